@@ -1,0 +1,1 @@
+namespace x; internal static class Placeholder {}
