@@ -1,0 +1,150 @@
+using System.Globalization;
+
+namespace Fennoway.Engine;
+
+/// <summary>
+/// Plays a script of one command a line against a host ('#' starts a comment):
+/// frames N · wait SECONDS · tap NAME-OR-PATH · tap-at X Y · key NAME · hold NAME · release NAME · stick X Y SECONDS ·
+/// type TEXT · pref-int KEY VALUE · pref-string KEY VALUE · load INDEX-OR-NAME · dump · screenshot FILE.
+/// An unknown command or a missing object stops the run with a message naming the line.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly HeadlessHost _host;
+    private readonly TextWriter _output;
+
+    public ScriptRunner(HeadlessHost host, TextWriter output)
+    {
+        _host = host;
+        _output = output;
+    }
+
+    /// <summary>Handles "stick X Y SECONDS": push the on-screen joystick and let go. Set by the joystick package.</summary>
+    public static Action<HeadlessHost, float, float, float>? StickHandler { get; set; }
+
+    /// <summary>Handles "screenshot FILE"; null where no window exists (the command then fails).</summary>
+    public Action<string>? Screenshot { get; set; }
+
+    public static readonly IReadOnlyDictionary<string, Key> KeyNames = new Dictionary<string, Key>(StringComparer.Ordinal)
+    {
+        ["Escape"] = Key.Escape, ["R"] = Key.R, ["LeftControl"] = Key.LeftControl, ["Space"] = Key.Space,
+        ["Enter"] = Key.Enter, ["Backspace"] = Key.Backspace, ["W"] = Key.W, ["A"] = Key.A, ["S"] = Key.S, ["D"] = Key.D,
+        ["Up"] = Key.Up, ["Down"] = Key.Down, ["Left"] = Key.Left, ["Right"] = Key.Right, ["P"] = Key.P,
+        ["F11"] = Key.F11, ["F12"] = Key.F12,
+    };
+
+    /// <summary>Runs every line; returns 0 on success, 2 when a line failed (the message is written to <paramref name="errors"/>).</summary>
+    public int Run(IEnumerable<string> lines, TextWriter errors, string scriptName = "script")
+    {
+        var n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = StripComment(raw).Trim();
+            if (line.Length == 0) continue;
+            try
+            {
+                Execute(line);
+            }
+            catch (ScriptException e)
+            {
+                errors.WriteLine($"{scriptName}:{n}: {e.Message} (line: {line})");
+                return 2;
+            }
+            if (_host.World.QuitRequested) break;
+        }
+        return 0;
+    }
+
+    private static string StripComment(string line)
+    {
+        var i = line.IndexOf('#');
+        return i < 0 ? line : line[..i];
+    }
+
+    public void Execute(string line)
+    {
+        var sp = line.IndexOf(' ');
+        var cmd = sp < 0 ? line : line[..sp];
+        var rest = sp < 0 ? "" : line[(sp + 1)..].Trim();
+        var args = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        switch (cmd)
+        {
+            case "frames":
+                _host.RunFrames(Int(args, 0, cmd));
+                break;
+            case "wait":
+                _host.RunSeconds(Float(args, 0, cmd));
+                break;
+            case "tap":
+                if (rest.Length == 0) throw new ScriptException("tap needs an object name or path");
+                _host.Tap(rest);
+                break;
+            case "tap-at":
+                _host.TapAtReference(Float(args, 0, cmd), Float(args, 1, cmd));
+                break;
+            case "key":
+                _host.Key(KeyOf(args, cmd));
+                break;
+            case "hold":
+                _host.Hold(KeyOf(args, cmd));
+                break;
+            case "release":
+                _host.Release(KeyOf(args, cmd));
+                break;
+            case "stick":
+                var handler = StickHandler ?? throw new ScriptException("no joystick in this build");
+                handler(_host, Float(args, 0, cmd), Float(args, 1, cmd), Float(args, 2, cmd));
+                break;
+            case "type":
+                _host.Type(rest);
+                break;
+            case "pref-int":
+                if (args.Length < 2) throw new ScriptException("pref-int needs KEY VALUE");
+                _host.World.Prefs.SetInt(args[0], Int(args, 1, cmd));
+                break;
+            case "pref-string":
+                if (args.Length < 1) throw new ScriptException("pref-string needs KEY VALUE");
+                _host.World.Prefs.SetString(args[0], rest.Length > args[0].Length ? rest[(args[0].Length + 1)..] : "");
+                break;
+            case "load":
+                if (rest.Length == 0) throw new ScriptException("load needs a scene index or name");
+                if (int.TryParse(rest, NumberStyles.Integer, CultureInfo.InvariantCulture, out var idx))
+                {
+                    if (idx < 0 || idx >= _host.World.Scenes.SceneCountInBuildSettings) throw new ScriptException($"no scene with index {idx}");
+                    _host.Load(idx);
+                }
+                else
+                {
+                    if (_host.World.Scenes.IndexOf(rest) < 0) throw new ScriptException($"no scene named '{rest}'");
+                    _host.Load(rest);
+                }
+                break;
+            case "dump":
+                _output.WriteLine(_host.Dump());
+                _output.Flush();
+                break;
+            case "screenshot":
+                if (rest.Length == 0) throw new ScriptException("screenshot needs a file name");
+                if (Screenshot is null) throw new ScriptException("screenshot needs a window (run with --window)");
+                Screenshot(rest);
+                break;
+            default:
+                throw new ScriptException($"unknown command '{cmd}'");
+        }
+    }
+
+    private static Key KeyOf(string[] args, string cmd)
+    {
+        if (args.Length < 1) throw new ScriptException($"{cmd} needs a key name");
+        return KeyNames.TryGetValue(args[0], out var k) ? k : throw new ScriptException($"unknown key '{args[0]}'");
+    }
+
+    private static int Int(string[] args, int i, string cmd) =>
+        args.Length > i && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= int.MinValue
+            ? v : throw new ScriptException($"{cmd} needs a whole number as argument {i + 1}");
+
+    private static float Float(string[] args, int i, string cmd) =>
+        args.Length > i && float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v : throw new ScriptException($"{cmd} needs a number as argument {i + 1}");
+}
