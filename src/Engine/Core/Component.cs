@@ -93,7 +93,7 @@ public abstract class Component : EngineObject
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
     /// <summary>Which frame-loop calls this type overrides; the loop skips the rest.</summary>
-    internal LoopMask Loop => LoopMasks.For(GetType());
+    internal LoopMask LoopCalls => LoopMasks.For(GetType());
 
     // ---- component access ------------------------------------------------------------------
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -136,7 +136,7 @@ internal sealed class Lifecycle
         {
             var c = _live[i];
             if (c.IsDestroyed) { _compactNeeded = true; continue; }
-            if (!c.Started || !c.Enabled || (c.Loop & which) == 0) continue;
+            if (!c.Started || !c.Enabled || (c.LoopCalls & which) == 0) continue;
             if (!c.GameObject.ActiveInHierarchy) continue;
             try
             {
