@@ -1,1 +1,95 @@
-System.Console.WriteLine("b");
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Running;
+using Fennoway.Engine;
+using FennowayDash;
+
+namespace Fennoway.Bench;
+
+/// <summary>
+/// Whole-scene benchmarks. `frames [SCENE...]` measures the CPU time of a headless frame per scene (mean and 99th
+/// percentile); `startup` measures process start to the first rendered frame in a window (run it under Xvfb);
+/// `micro` runs the BenchmarkDotNet micro benchmarks.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "frames";
+        switch (mode)
+        {
+            case "frames":
+                return Frames(args.Skip(1).ToArray());
+            case "startup":
+                return Startup(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
+            case "micro":
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Skip(1).ToArray());
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: Bench [frames [SCENE...] | startup [RUNS] | micro [BenchmarkDotNet args]]");
+                return 1;
+        }
+    }
+
+    private static int Frames(string[] scenes)
+    {
+        if (scenes.Length == 0) scenes = new[] { "0" };
+        Console.WriteLine("scene                 frames   mean ms   p99 ms   max ms");
+        foreach (var s in scenes)
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "fd-bench-" + Guid.NewGuid().ToString("N"));
+            using var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() });
+            using var host = new HeadlessHost(boot.World);
+            host.RunFrame();
+            if (int.TryParse(s, out var index)) host.Load(index);
+            else host.Load(s);
+            host.RunFrames(300); // warm up: JIT, first-frame work
+            const int n = 3000;
+            var times = new double[n];
+            var sw = new Stopwatch();
+            for (var i = 0; i < n; i++)
+            {
+                sw.Restart();
+                host.RunFrame();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            var mean = times.Average();
+            var p99 = times[(int)(n * 0.99)];
+            Console.WriteLine($"{boot.World.Scenes.ActiveName,-20} {n,7} {mean,9:F4} {p99,8:F4} {times[^1],8:F3}");
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    private static int Startup(int runs)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "fennoway-dash.dll");
+        var results = new List<double>();
+        for (var r = 0; r < runs; r++)
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "fd-bench-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dir);
+            var script = Path.Combine(dir, "one.txt");
+            File.WriteAllText(script, "frames 1\n");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { exe, "--window", "--script", script, "--data-dir", dir }) psi.ArgumentList.Add(a);
+            psi.Environment["FENNOWAY_REPORT_FIRST_FRAME"] = "1";
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            var line = err.Split('\n').FirstOrDefault(l => l.StartsWith("first frame after ", StringComparison.Ordinal));
+            if (line is null)
+            {
+                Console.Error.WriteLine($"run {r}: no first frame reported (exit {p.ExitCode}): {err.Trim()}");
+                return 1;
+            }
+            results.Add(double.Parse(line["first frame after ".Length..].Split(' ')[0], CultureInfo.InvariantCulture));
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        results.Sort();
+        Console.WriteLine($"process start to first rendered frame: median {results[results.Count / 2]:F0} ms, " +
+                          $"min {results[0]:F0} ms, max {results[^1]:F0} ms over {runs} runs");
+        return 0;
+    }
+}

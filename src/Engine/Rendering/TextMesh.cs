@@ -1,0 +1,54 @@
+namespace Fennoway.Engine;
+
+/// <summary>Where a block of text sits relative to its anchor point or inside its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>How the lines of a multi-line text line up with each other.</summary>
+public enum TextAlignment { Left, Center, Right }
+
+public static class TextAnchorExtensions
+{
+    /// <summary>0 left, 0.5 centre, 1 right.</summary>
+    public static float Horizontal(this TextAnchor a) => (int)a % 3 * 0.5f;
+
+    /// <summary>0 top, 0.5 middle, 1 bottom.</summary>
+    public static float Vertical(this TextAnchor a) => (int)a / 3 * 0.5f;
+}
+
+/// <summary>
+/// Text standing in the 3D scene. It lies in its object's local X/Y plane, reading along +X with +Y up, and is read
+/// from the side its forward axis points away from (a camera with the same rotation reads it). A line is
+/// <see cref="FontSize"/> × <see cref="CharacterSize"/> / 10 world units tall before the object's scale; the block sits
+/// on the object's origin by <see cref="Anchor"/>. "\n" breaks lines.
+/// </summary>
+public sealed class TextMesh : Component, ITextSource
+{
+    private string _text = "";
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Size of the font; 0 means 10.</summary>
+    public int FontSize { get; set; } = 10;
+
+    /// <summary>Scales the whole text.</summary>
+    public float CharacterSize { get; set; } = 1f;
+
+    public Color Color { get; set; } = Color.White;
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Line distance as a multiple of the line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>World height of one line along the object's local Y, before its scale.</summary>
+    public float LineHeight => (FontSize <= 0 ? 10 : FontSize) * CharacterSize / 10f;
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Fennoway.Engine.UI;
+
+/// <summary>
+/// The UI's pointer and keyboard pass, run at the start of every frame (before any component's frame call) once a
+/// canvas exists. It finds the topmost raycast target under the pointer (the last one drawn: canvases by sorting order,
+/// then hierarchy order), passes the pointer to the control that owns it (the target's object or its nearest parent
+/// with a control), turns a press and release on the same control into a click, moves sliders while dragged and feeds
+/// typed text to the focused text field. <see cref="IsPointerOverUi"/> tells 3D tap handlers whether a tap belongs to
+/// the UI.
+/// </summary>
+public sealed class UiSystem
+{
+    private static readonly ConditionalWeakTable<World, UiSystem> _systems = new();
+
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiNode> _nodes = new();
+    private Selectable? _pressed;
+
+    private UiSystem(World world)
+    {
+        _world = world;
+        world.FrameStarting += RunPass;
+    }
+
+    public static UiSystem For(World world) => _systems.GetValue(world, static w => new UiSystem(w));
+
+    /// <summary>True when the pointer is over a raycast target of a shown canvas this frame (current world).</summary>
+    public static bool IsPointerOverUi => World.Current is { } w && _systems.TryGetValue(w, out var s) && s.PointerOver;
+
+    /// <summary>True when the pointer is over a raycast target of a shown canvas this frame.</summary>
+    public bool PointerOver => Hovered is not null;
+
+    /// <summary>The object of the topmost raycast target under the pointer this frame.</summary>
+    public GameObject? Hovered { get; private set; }
+
+    /// <summary>The text field that takes typed text, if any.</summary>
+    public InputField? Focused { get; private set; }
+
+    /// <summary>The object of the topmost raycast target at a window point, as laid out now.</summary>
+    public GameObject? Raycast(Vector2 window)
+    {
+        CollectNodes(_nodes);
+        return HitTest(window);
+    }
+
+    /// <summary>Moves typing to another field (or none), ending the previous field's edit.</summary>
+    public void Focus(InputField? field)
+    {
+        if (ReferenceEquals(Focused, field)) return;
+        var old = Focused;
+        Focused = null;
+        if (old is not null && !old.IsDestroyed) old.EndEdit(cancelled: false);
+        if (field is null || !field.IsInteractable) return;
+        Focused = field;
+        field.BeginEdit();
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    private void RunPass()
+    {
+        var input = _world.Input;
+        CollectNodes(_nodes);
+        var point = input.PointerPosition;
+        Hovered = input.PointerPresent ? HitTest(point) : null;
+        var handler = Hovered is null ? null : HandlerOf(Hovered);
+
+        if (Focused is not null && (Focused.IsDestroyed || !Focused.IsInteractable))
+        {
+            if (Focused.IsDestroyed) Focused = null;
+            else Focus(null);
+        }
+        if (_pressed is not null && (_pressed.IsDestroyed || !_pressed.IsInteractable)) Release();
+
+        if (input.PointerDown)
+        {
+            Release();
+            if (Focused is not null && !ReferenceEquals(handler, Focused)) Focus(null);
+            if (handler is { IsInteractable: true })
+            {
+                _pressed = handler;
+                handler.PointerDown(point);
+            }
+        }
+        else if (input.PointerHeld && _pressed is not null)
+        {
+            _pressed.PointerDrag(point);
+        }
+
+        if (_pressed is not null) _pressed.IsPressed = ReferenceEquals(handler, _pressed) && !input.PointerUp;
+
+        if (input.PointerUp && _pressed is not null)
+        {
+            var pressed = _pressed;
+            Release();
+            if (ReferenceEquals(handler, pressed) && !pressed.IsDestroyed && pressed.IsInteractable) pressed.PointerClick();
+        }
+
+        if (Focused is not null && !Focused.TakeInput(input)) Focused = null;
+    }
+
+    private void Release()
+    {
+        if (_pressed is not null) _pressed.IsPressed = false;
+        _pressed = null;
+    }
+
+    private GameObject? HitTest(Vector2 point)
+    {
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var node = _nodes[i];
+            var components = node.Object.Components;
+            for (var c = components.Count - 1; c >= 0; c--)
+                if (components[c] is Graphic { RaycastTarget: true, Enabled: true, IsDestroyed: false } && node.Frame.Contains(point))
+                    return node.Object;
+        }
+        return null;
+    }
+
+    /// <summary>The control that takes the pointer for an object: its own, or its nearest parent's.</summary>
+    private static Selectable? HandlerOf(GameObject hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+                if (c is Selectable { Enabled: true, IsDestroyed: false } s) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Every shown UI object in draw order, with its rectangle.</summary>
+    internal void CollectNodes(List<UiNode> into)
+    {
+        into.Clear();
+        var roots = new List<Canvas>(_canvases.Count);
+        foreach (var c in _canvases)
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRoot) roots.Add(c);
+        if (roots.Count > 1)
+        {
+            var keys = roots.ToDictionary(c => c, c => HierarchyKey(c.GameObject));
+            roots.Sort((a, b) =>
+            {
+                var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+                return byOrder != 0 ? byOrder : CompareKeys(keys[a], keys[b]);
+            });
+        }
+        foreach (var canvas in roots) Visit(canvas.GameObject, canvas.RootFrame(), into);
+    }
+
+    private static void Visit(GameObject go, UiFrame frame, List<UiNode> into)
+    {
+        into.Add(new UiNode(go, frame));
+        foreach (var child in go.Children)
+        {
+            if (child.IsDestroyed || !child.ActiveSelf) continue;
+            if (child.GetComponent<Canvas>() is { Enabled: false }) continue;
+            var rt = child.GetComponent<RectTransform>();
+            Visit(child, rt is null ? frame : rt.ChildFrame(frame), into);
+        }
+    }
+
+    private List<int> HierarchyKey(GameObject go)
+    {
+        var key = new List<int>();
+        for (var o = go; o is not null; o = o.Parent)
+        {
+            var siblings = o.Parent?.Children ?? _world.Objects.Roots;
+            key.Add(IndexOf(siblings, o));
+        }
+        key.Reverse();
+        return key;
+    }
+
+    private static int IndexOf(IReadOnlyList<GameObject> list, GameObject go)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], go)) return i;
+        return int.MaxValue;
+    }
+
+    private static int CompareKeys(List<int> a, List<int> b)
+    {
+        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
+    }
+}
+
+/// <summary>One shown UI object and where it lies.</summary>
+internal readonly record struct UiNode(GameObject Object, UiFrame Frame);
