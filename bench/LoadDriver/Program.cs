@@ -1,0 +1,79 @@
+using System.Globalization;
+using Fennoway.LoadDriver;
+
+// Loopback-only load test of the leaderboard service: starts the built service as a child
+// process on 127.0.0.1, drives it for a bounded time, stops it and prints what it measured.
+//
+//   dotnet run -c Release --project bench/LoadDriver -- [--seconds 10] [--redis 127.0.0.1:6379]
+//       [--only sqlite|redis] [--server-dll PATH]
+var options = DriverOptions.Parse(args);
+if (options is null)
+{
+    return 2;
+}
+
+var results = new List<PhaseResult>();
+var failures = new List<string>();
+
+if (options.RunSqlite)
+{
+    await using var server = await ServiceProcess.StartAsync(options.ServerDll, store: null);
+    using var load = new BoardLoad(server.Address, server.Code);
+    await load.SeedAsync(players: 1000);
+    await load.RunPacedAsync("warm-up", 500, TimeSpan.FromSeconds(2), readShare: 0);
+    var paced = await load.RunPacedAsync("sqlite writes @500/s", 500, options.Duration, readShare: 0);
+    results.Add(paced);
+    results.Add(await load.RunClosedAsync("sqlite writes, 32 in flight", 32, options.ShortDuration, readShare: 0));
+    results.Add(await load.RunClosedAsync("sqlite reads top 10, 32 in flight", 32, options.ShortDuration, readShare: 1));
+    Check(paced, 500, 25);
+    Console.Error.WriteLine($"sqlite service stopped with exit code {await server.StopAsync()}");
+}
+
+if (options.RunRedis)
+{
+    var prefix = $"fdlbload:{Guid.NewGuid():N}:";
+    try
+    {
+        await using var server = await ServiceProcess.StartAsync(options.ServerDll, (options.RedisEndpoint!, prefix));
+        using var load = new BoardLoad(server.Address, server.Code);
+        await load.SeedAsync(players: 1000);
+        await load.RunPacedAsync("warm-up", 5000, TimeSpan.FromSeconds(2), readShare: 0.9);
+        var paced = await load.RunPacedAsync("redis 90% reads @5000/s", 5000, options.Duration, readShare: 0.9);
+        results.Add(paced);
+        results.Add(await load.RunClosedAsync("redis 90% reads, 64 in flight", 64, options.ShortDuration, readShare: 0.9));
+        results.Add(await load.RunClosedAsync("redis writes, 32 in flight", 32, options.ShortDuration, readShare: 0));
+        Check(paced, 5000, 10);
+        Console.Error.WriteLine($"redis service stopped with exit code {await server.StopAsync()}");
+    }
+    finally
+    {
+        await RedisCleanup.DeleteAsync(options.RedisEndpoint!, prefix);
+    }
+}
+
+Console.WriteLine();
+Console.WriteLine(PhaseResult.Header);
+foreach (var result in results)
+{
+    Console.WriteLine(result);
+}
+
+Console.WriteLine();
+foreach (var line in failures.DefaultIfEmpty("all targets met"))
+{
+    Console.WriteLine(line);
+}
+
+return failures.Count == 0 ? 0 : 3;
+
+void Check(PhaseResult result, double rate, double p99Ms)
+{
+    var ok = result.Errors == 0 && result.Achieved >= rate * 0.98 && result.P99 < p99Ms;
+    var line = string.Create(CultureInfo.InvariantCulture,
+        $"{result.Name}: target {rate}/s with p99 < {p99Ms} ms; got {result.Achieved:0}/s, p99 {result.P99:0.00} ms, {result.Errors} errors: {(ok ? "met" : "MISSED")}");
+    Console.Error.WriteLine(line);
+    if (!ok)
+    {
+        failures.Add(line);
+    }
+}

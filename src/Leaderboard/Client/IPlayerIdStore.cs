@@ -1,0 +1,21 @@
+namespace Fennoway.Leaderboard.Client;
+
+/// <summary>
+/// Where the client keeps this install's player id: the game hands in its persistent store.
+/// Called only from the thread that creates the client.
+/// </summary>
+public interface IPlayerIdStore
+{
+    /// <summary>The stored text, or null or empty when there is none.</summary>
+    string? Get(string key);
+
+    void Set(string key, string value);
+}
+
+/// <summary>An <see cref="IPlayerIdStore"/> over a pair of delegates.</summary>
+public sealed class DelegatePlayerIdStore(Func<string, string?> get, Action<string, string> set) : IPlayerIdStore
+{
+    public string? Get(string key) => get(key);
+
+    public void Set(string key, string value) => set(key, value);
+}

@@ -1,0 +1,42 @@
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Fennoway.Leaderboard.Tests.Infrastructure;
+
+/// <summary>
+/// A test that runs once per store; the method takes a <see cref="TestStore"/>. The Redis case
+/// is skipped (with the reason) when no test Redis is configured and CI does not require it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+[XunitTestCaseDiscoverer("Fennoway.Leaderboard.Tests.Infrastructure.StoreFactDiscoverer", "Leaderboard.Tests")]
+public sealed class StoreFactAttribute : FactAttribute;
+
+/// <summary>A test that needs Redis; skipped like the Redis case of <see cref="StoreFactAttribute"/>.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class RedisFactAttribute : FactAttribute
+{
+    public RedisFactAttribute()
+    {
+        Skip = TestRedis.SkipReason;
+    }
+}
+
+public sealed class StoreFactDiscoverer(IMessageSink diagnosticMessageSink) : IXunitTestCaseDiscoverer
+{
+    public IEnumerable<IXunitTestCase> Discover(
+        ITestFrameworkDiscoveryOptions discoveryOptions,
+        ITestMethod testMethod,
+        IAttributeInfo factAttribute)
+    {
+        var display = discoveryOptions.MethodDisplayOrDefault();
+        var displayOptions = discoveryOptions.MethodDisplayOptionsOrDefault();
+        foreach (var store in Enum.GetValues<TestStore>())
+        {
+            object[] arguments = [store];
+            var skip = store == TestStore.Redis ? TestRedis.SkipReason : null;
+            yield return skip is null
+                ? new XunitTestCase(diagnosticMessageSink, display, displayOptions, testMethod, arguments)
+                : new XunitSkippedDataRowTestCase(diagnosticMessageSink, display, displayOptions, testMethod, skip, arguments);
+        }
+    }
+}
