@@ -3,6 +3,7 @@ using Fennoway.Engine.Audio;
 using Fennoway.Engine.Store;
 using Fennoway.Game.Content;
 using Fennoway.Game.Platform;
+using FennowayDash.Ads;
 
 namespace FennowayDash;
 
@@ -66,8 +67,15 @@ public sealed class Boot : IDisposable
         world.Log.Output = (level, message) => Write(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
         world.Audio.MasterVolume = settings.Volume;
 
-        GamePlatform.Settings = new GameSettings { StorePageUrl = settings.StorePageUrl, SupportEmail = settings.SupportEmail };
+        GamePlatform.Settings = new GameSettings
+        {
+            StorePageUrl = settings.StorePageUrl,
+            SupportEmail = settings.SupportEmail,
+            AdsAppId = settings.AdsAppId,
+            AdsRewardedUnit = settings.AdsRewardedUnit,
+        };
         GamePlatform.Native = new DesktopNativeBridge(platform);
+        AdPlatform.Network = new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed);
         world.Scenes.SetBuildList(GameScenes.BuildList());
         world.Scenes.Load(0);
         return new Boot(world, dataDir, settings, logFile);

@@ -30,6 +30,9 @@ public sealed class Settings
     [JsonPropertyName("leaderboardPrivateCode")]
     public string LeaderboardPrivateCode { get; set; } = "";
 
+    public string AdsAppId { get; set; } = "ca-app-pub-5550100000000000~1000000001";
+    public string AdsRewardedUnit { get; set; } = "ca-app-pub-5550100000000000/2000000002";
+
     /// <summary>Simulated ad network: "always", "never" or "flaky".</summary>
     public string AdsFill { get; set; } = "always";
 

@@ -275,8 +275,12 @@ public sealed class World : IDisposable
         return go;
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         foreach (var root in Objects.Roots.ToArray()) Lifecycle.DestroyNow(root);
         Physics.Dispose();
         Physics2D.Dispose();

@@ -21,6 +21,10 @@ public sealed class GameSettings
 {
     public string StorePageUrl { get; init; } = "https://fennowaydash.example.com/more-games";
     public string SupportEmail { get; init; } = "support@fennowaydash.example.com";
+
+    /// <summary>The ad network's application id and the rewarded-video unit id.</summary>
+    public string AdsAppId { get; init; } = "ca-app-pub-5550100000000000~1000000001";
+    public string AdsRewardedUnit { get; init; } = "ca-app-pub-5550100000000000/2000000002";
 }
 
 /// <summary>What the components reach outside the game, set by the composition root (tests install their own).</summary>

@@ -57,7 +57,8 @@ public static class MenuArt
         var tm = text.AddComponent<TextMesh>();
         tm.Text = label;
         tm.FontSize = 10;
-        tm.CharacterSize = MathF.Min(size.Y * 0.55f, 0.42f);
+        // Fredoka's letters average about half a line wide: keep the label inside the button's face.
+        tm.CharacterSize = MathF.Min(MathF.Min(size.Y * 0.55f, 0.42f), size.X * 0.86f / (label.Length * 0.52f));
         tm.Color = LabelColor;
         return go;
     }

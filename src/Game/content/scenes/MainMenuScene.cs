@@ -1,7 +1,9 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Ads;
 using Fennoway.Game.Data;
 using Fennoway.Game.Frontend;
+using Fennoway.Game.Platform;
 
 namespace Fennoway.Game.Content;
 
@@ -21,6 +23,11 @@ public sealed class MainMenuScene : SceneRecipe
         MenuArt.Backdrop(world);
 
         new GameObject("GameModeX").AddComponent<GameModeX>();
+        var admob = new GameObject("AdmobController").AddComponent<AdmobController>();
+        admob.androidID = GamePlatform.Settings.AdsAppId;
+        admob.androidVideo = GamePlatform.Settings.AdsRewardedUnit;
+        new GameObject("AdsManager").AddComponent<AdsManager>().rewardedUnit = AdsManager.AD_NETWORK.Admob;
+        new GameObject("PlinthAds").AddComponent<PlinthAds>();
 
         var menu = new GameObject("MainMenu");
         var logic = menu.AddComponent<mainmenu>();
