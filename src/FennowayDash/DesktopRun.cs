@@ -1,11 +1,59 @@
+using System.Diagnostics;
+using System.Globalization;
+using Fennoway.Engine.Raylib;
+
 namespace FennowayDash;
 
-/// <summary>Plays in a window (filled in with the desktop backend).</summary>
+/// <summary>Plays in a window: the game itself, or a script with screenshots.</summary>
 public static class DesktopRun
 {
     public static int Run(RunOptions o, string[]? lines, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("cannot open a window: the desktop backend is not built in yet");
-        return 3;
+        // raylib ends the process when it finds no usable display, so look before touching it.
+        if (!DesktopRunner.CanOpenWindow(out var reason))
+        {
+            stderr.WriteLine("cannot open a window: " + reason);
+            return 3;
+        }
+
+        var audio = new RaylibAudioBackend(line => stderr.WriteLine(line));
+        var boot = Boot.Create(new Boot.Options { DataDir = o.DataDir, Seed = o.Seed ?? (lines is null ? null : 1), Desktop = true, Audio = audio });
+        try
+        {
+            var options = new DesktopOptions
+            {
+                Width = boot.Settings.WindowWidth,
+                Height = boot.Settings.WindowHeight,
+                FullScreen = boot.Settings.FullScreen,
+                VSync = boot.Settings.VSync,
+                ScreenshotFolder = Path.Combine(boot.DataDir, "screenshots"),
+                FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
+            };
+            if (Environment.GetEnvironmentVariable("FENNOWAY_REPORT_FIRST_FRAME") == "1") ReportFirstFrame(boot, stderr);
+            if (lines is null)
+            {
+                DesktopRunner.Play(boot.World, options);
+                return 0;
+            }
+            return DesktopRunner.RunScript(boot.World, lines, stdout, stderr, Path.GetFileName(o.Script ?? "script"), options);
+        }
+        finally
+        {
+            boot.Dispose();
+        }
+    }
+
+    /// <summary>Tells the benchmark how long the process took to show its first frame.</summary>
+    private static void ReportFirstFrame(Boot boot, TextWriter stderr)
+    {
+        void OnFrame()
+        {
+            // Frame 1 has been drawn when frame 2 starts.
+            if (boot.World.Time.FrameCount < 2) return;
+            boot.World.FrameStarting -= OnFrame;
+            var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            stderr.WriteLine("first frame after " + ms.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+        }
+        boot.World.FrameStarting += OnFrame;
     }
 }

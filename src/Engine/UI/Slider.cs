@@ -12,6 +12,8 @@ public sealed class Slider : Selectable
     private float _min;
     private float _max = 1f;
     private float _value;
+    private RectTransform? _fillRect;
+    private RectTransform? _handleRect;
 
     public UiEvent<float> OnValueChanged { get; private set; } = new();
 
@@ -32,9 +34,6 @@ public sealed class Slider : Selectable
         get => MathF.Abs(_max - _min) < 1e-12f ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
-
-    private RectTransform? _fillRect;
-    private RectTransform? _handleRect;
 
     /// <summary>Stretched from the left edge to the value.</summary>
     public RectTransform? FillRect { get => _fillRect; set { _fillRect = value; UpdateVisuals(); } }

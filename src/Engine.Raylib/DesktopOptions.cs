@@ -1,0 +1,33 @@
+namespace Fennoway.Engine.Raylib;
+
+/// <summary>How the desktop window opens and behaves.</summary>
+public sealed class DesktopOptions
+{
+    public string Title { get; init; } = "Fennoway Dash";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool FullScreen { get; init; }
+    public bool VSync { get; init; } = true;
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Smooths the edges of 3D shapes (costs frame rate on software renderers).</summary>
+    public bool Antialias { get; init; }
+
+    /// <summary>Where F12 and relative screenshot requests write their PNG files (the data folder); null: the working folder.</summary>
+    public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The game's font; null looks for assets/fonts/Fredoka-Bold.ttf next to the executable.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>
+    /// Input comes from a script (or a test) instead of the mouse and keyboard, and every frame lasts exactly
+    /// 1/60 s as in headless runs, so a script plays the same in the window as without it.
+    /// </summary>
+    public bool Scripted { get; init; }
+
+    /// <summary>Longest frame handed to the game; a stall (window dragged, debugger) counts as this long.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+
+    /// <summary>Radial dead zone of the gamepad's left stick.</summary>
+    public float StickDeadZone { get; init; } = 0.2f;
+}

@@ -1,1 +1,0 @@
-namespace x; internal static class Placeholder {}

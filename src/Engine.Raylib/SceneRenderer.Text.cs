@@ -1,0 +1,86 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Fennoway.Engine.Raylib;
+
+internal sealed partial class SceneRenderer
+{
+    private readonly List<string> _textLines = new();
+
+    /// <summary>Text meshes as textured glyph quads in their objects' X/Y planes, seen from both sides.</summary>
+    private unsafe void DrawTexts(Camera cam)
+    {
+        if (_texts.Count == 0) return;
+        var atlas = _fonts.Largest;
+        var font = atlas.Font;
+        var texW = (float)font.Texture.Width;
+        var texH = (float)font.Texture.Height;
+        var pad = font.GlyphPadding;
+        Rlgl.DisableDepthMask();
+        foreach (var tm in _texts)
+        {
+            if ((cam.CullingMask & (1 << (tm.GameObject.Layer & 31))) == 0) continue;
+            var model = tm.Transform.LocalToWorld;
+            var k = tm.LineHeight / font.BaseSize;
+            var step = tm.LineHeight * (tm.LineSpacing <= 0 ? 1f : tm.LineSpacing);
+            TextLayout.Lines(tm.Text, float.PositiveInfinity, _ => 0f, _textLines);
+            var widths = new float[_textLines.Count];
+            var blockWidth = 0f;
+            for (var i = 0; i < _textLines.Count; i++)
+            {
+                widths[i] = atlas.Measure(_textLines[i], font.BaseSize) * k;
+                blockWidth = MathF.Max(blockWidth, widths[i]);
+            }
+            var blockHeight = tm.LineHeight + step * (_textLines.Count - 1);
+            var left = -blockWidth * tm.Anchor.Horizontal();
+            var top = blockHeight * tm.Anchor.Vertical();
+            var align = tm.Alignment switch { TextAlignment.Center => 0.5f, TextAlignment.Right => 1f, _ => 0f };
+            var (r, g, b, a) = tm.Color.ToBytes();
+
+            UiPainter.BeginTexturedQuads(font.Texture.Id);
+            Rlgl.Color4ub(r, g, b, a);
+            for (var li = 0; li < _textLines.Count; li++)
+            {
+                var line = _textLines[li];
+                var penX = left + (blockWidth - widths[li]) * align;
+                var lineTop = top - step * li;
+                for (var ci = 0; ci < line.Length; ci++)
+                {
+                    int cp = line[ci];
+                    if (char.IsHighSurrogate(line[ci]) && ci + 1 < line.Length) cp = char.ConvertToUtf32(line[ci], line[++ci]);
+                    var gi = atlas.GlyphIndex(cp);
+                    var glyph = font.Glyphs[gi];
+                    var rec = font.Recs[gi];
+                    if (cp != ' ' && cp != '\t')
+                    {
+                        var x0 = penX + (glyph.OffsetX - pad) * k;
+                        var y0 = lineTop - (glyph.OffsetY - pad) * k;
+                        var x1 = x0 + (rec.Width + 2 * pad) * k;
+                        var y1 = y0 - (rec.Height + 2 * pad) * k;
+                        var u0 = (rec.X - pad) / texW;
+                        var v0 = (rec.Y - pad) / texH;
+                        var u1 = (rec.X + rec.Width + pad) / texW;
+                        var v1 = (rec.Y + rec.Height + pad) / texH;
+                        Rlgl.CheckRenderBatchLimit(4);
+                        Corner(model, x0, y0, u0, v0);
+                        Corner(model, x0, y1, u0, v1);
+                        Corner(model, x1, y1, u1, v1);
+                        Corner(model, x1, y0, u1, v0);
+                    }
+                    penX += atlas.Advance(cp) * k;
+                }
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Matrix4x4 model, float x, float y, float u, float v)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0f), model);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}
