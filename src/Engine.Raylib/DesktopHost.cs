@@ -28,7 +28,7 @@ public sealed partial class DesktopHost : HeadlessHost
     public DesktopHost(World world, DesktopOptions? options = null) : base(world)
     {
         Options = options ?? new DesktopOptions();
-        if (!DisplayCheck.TryOpen(out var reason)) throw new InvalidOperationException("cannot open a window: " + reason);
+        if (!DisplayCheck.TryOpenAndHold(out var reason)) throw new InvalidOperationException("cannot open a window: " + reason);
 
         NativeSetup.RouteRaylibLog();
         var flags = (ConfigFlags)0;
@@ -36,7 +36,14 @@ public sealed partial class DesktopHost : HeadlessHost
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        NativeSetup.OpenWindow(Math.Max(320, Options.Width), Math.Max(180, Options.Height), Options.Title);
+        try
+        {
+            NativeSetup.OpenWindow(Math.Max(320, Options.Width), Math.Max(180, Options.Height), Options.Title);
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("cannot open a window: the window system refused it");
         // Escape is the game's back key, not a way out of the window.
         RL.SetExitKey(KeyboardKey.Null);

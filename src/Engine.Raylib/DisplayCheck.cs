@@ -8,7 +8,28 @@ namespace Fennoway.Engine.Raylib;
 /// </summary>
 public static class DisplayCheck
 {
-    public static bool TryOpen(out string reason)
+    private static IntPtr _heldLib;
+    private static IntPtr _heldDisplay;
+    private static unsafe delegate* unmanaged<IntPtr, int> _heldClose;
+
+    public static bool TryOpen(out string reason) => TryOpen(hold: false, out reason);
+
+    /// <summary>
+    /// Like <see cref="TryOpen(out string)"/>, but keeps the probe's connection open until <see cref="Release"/>: an X server
+    /// that resets when its last client leaves (Xvfb does) would otherwise be mid-reset just as the window connects, and
+    /// raylib ends the process when its connection fails.
+    /// </summary>
+    public static bool TryOpenAndHold(out string reason) => TryOpen(hold: true, out reason);
+
+    public static unsafe void Release()
+    {
+        if (_heldDisplay != IntPtr.Zero) _heldClose(_heldDisplay);
+        _heldDisplay = IntPtr.Zero;
+        if (_heldLib != IntPtr.Zero) NativeLibrary.Free(_heldLib);
+        _heldLib = IntPtr.Zero;
+    }
+
+    private static bool TryOpen(bool hold, out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -24,19 +45,22 @@ public static class DisplayCheck
             reason = "libX11.so.6 is not installed";
             return false;
         }
+        var held = false;
         try
         {
-            return Probe(x11, display, out reason);
+            return Probe(x11, display, hold, out held, out reason);
         }
         finally
         {
-            NativeLibrary.Free(x11);
+            if (held) _heldLib = x11;
+            else NativeLibrary.Free(x11);
         }
     }
 
-    private static unsafe bool Probe(IntPtr x11, string display, out string reason)
+    private static unsafe bool Probe(IntPtr x11, string display, bool hold, out bool held, out string reason)
     {
         reason = "";
+        held = false;
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var openPtr) ||
             !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closePtr))
         {
@@ -46,6 +70,12 @@ public static class DisplayCheck
         var open = (delegate* unmanaged<IntPtr, IntPtr>)openPtr;
         var close = (delegate* unmanaged<IntPtr, int>)closePtr;
         var dpy = open(IntPtr.Zero);
+        // A server that is resetting after its last client left refuses for a moment: try again briefly.
+        for (var attempt = 0; dpy == IntPtr.Zero && attempt < 20; attempt++)
+        {
+            Thread.Sleep(50);
+            dpy = open(IntPtr.Zero);
+        }
         if (dpy == IntPtr.Zero)
         {
             reason = $"cannot connect to X display '{display}'";
@@ -71,11 +101,18 @@ public static class DisplayCheck
                 reason = $"X display '{display}' has no GLX (OpenGL) support";
                 return false;
             }
+            if (hold)
+            {
+                Release();
+                _heldDisplay = dpy;
+                _heldClose = close;
+                held = true;
+            }
             return true;
         }
         finally
         {
-            close(dpy);
+            if (!held) close(dpy);
         }
     }
 }

@@ -37,6 +37,11 @@ public static class DesktopRun
             }
             return DesktopRunner.RunScript(boot.World, lines, stdout, stderr, Path.GetFileName(o.Script ?? "script"), options);
         }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
+        {
+            stderr.WriteLine(e.Message);
+            return 3;
+        }
         finally
         {
             boot.Dispose();
