@@ -71,12 +71,12 @@ public sealed class Transform
         get
         {
             var p = Parent;
-            return p is null ? _localRotation : Quaternion.Normalize(_localRotation * p.Rotation);
+            return p is null ? _localRotation : Quaternion.Normalize(p.Rotation * _localRotation);
         }
         set
         {
             var p = Parent;
-            LocalRotation = p is null ? value : value * Quaternion.Inverse(p.Rotation);
+            LocalRotation = p is null ? value : Quaternion.Inverse(p.Rotation) * value;
         }
     }
 
@@ -112,15 +112,15 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
         var q = MathX.FromEulerDegrees(eulerDegrees);
-        if (worldSpace) Rotation = Quaternion.Normalize(Rotation * q);
-        else LocalRotation = Quaternion.Normalize(q * _localRotation);
+        if (worldSpace) Rotation = Quaternion.Normalize(q * Rotation);
+        else LocalRotation = Quaternion.Normalize(_localRotation * q);
     }
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathX.Deg2Rad * degrees);
         Position = point + Vector3.Transform(Position - point, q);
-        Rotation = Quaternion.Normalize(Rotation * q);
+        Rotation = Quaternion.Normalize(q * Rotation);
     }
 
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
@@ -142,6 +142,7 @@ public sealed class Transform
         _version++;
         if (_dirty && GameObject.Children.Count == 0) return;
         _dirty = true;
-        foreach (var c in GameObject.Children) c.Transform.MarkDirty();
+        var children = GameObject.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
 }

@@ -3,23 +3,44 @@ using System.Numerics;
 namespace Fennoway.Engine;
 
 /// <summary>
-/// A capsule moved by <see cref="Move"/>: slides along what it touches, reports every collider it touches while moving
-/// (<see cref="Component.OnControllerColliderHit"/>), and is grounded when it stands on something.
-/// A disabled controller touches nothing.
+/// An upright capsule moved by <see cref="Move"/>: it slides along what it touches (up to four slides per move), keeps a
+/// small skin gap, climbs no slope steeper than <see cref="SlopeLimit"/>, and reports every collider it touches while
+/// moving to its object (<see cref="Component.OnControllerColliderHit"/>). Gravity is the caller's job
+/// (<see cref="SimpleMove"/> applies it). Triggers it overlaps raise trigger enter and exit. A disabled controller
+/// touches nothing and does not move.
 /// </summary>
 public sealed class CharacterController : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
+
+    /// <summary>Total height, end caps included.</summary>
+    public float Height { get => _height; set { _height = value; ShapeChanged(); } }
+
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+
+    /// <summary>Steepest slope, in degrees, the controller walks up.</summary>
     public float SlopeLimit { get; set; } = 45f;
+
+    /// <summary>Kept for scene data; steps are climbed only where the capsule's round bottom rides over them.</summary>
     public float StepOffset { get; set; } = 0.3f;
+
+    /// <summary>Gap kept between the capsule and what it touches.</summary>
     public float SkinWidth { get; set; } = 0.08f;
 
+    /// <summary>Whether the capsule stood on something after the last move.</summary>
     public bool IsGrounded { get; internal set; }
+
+    /// <summary>Velocity of the last move (its displacement over the frame time).</summary>
     public Vector3 Velocity { get; internal set; }
+
+    /// <summary>Which sides touched something during the last move.</summary>
     public CollisionFlags Flags { get; internal set; }
 
+    /// <summary>Moves by <paramref name="motion"/> (world units, not per second), sliding along what it meets.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
         if (!IsActiveAndEnabled) return CollisionFlags.None;
@@ -36,35 +57,18 @@ public sealed class CharacterController : Collider
         return IsGrounded;
     }
 
-    public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    internal override void OnCopied(Component source, IReadOnlyDictionary<object, object> map)
     {
-        var capsule = new CapsuleProbe(Transform, Center, Radius, Height);
-        return capsule.Raycast(this, ray, maxDistance, out hit);
+        base.OnCopied(source, map);
+        IsGrounded = false;
+        Velocity = Vector3.Zero;
+        Flags = CollisionFlags.None;
     }
 
-    private readonly record struct CapsuleProbe(Transform T, Vector3 Center, float Radius, float Height)
+    internal override ShapeGeometry ComputeGeometry()
     {
-        public bool Raycast(CharacterController owner, Ray ray, float maxDistance, out RaycastHit hit)
-        {
-            var half = MathF.Max(0, Height * 0.5f - Radius);
-            var a = T.TransformPoint(Center - Vector3.UnitY * half);
-            var b = T.TransformPoint(Center + Vector3.UnitY * half);
-            hit = default;
-            var d = Vector3.Normalize(ray.Direction);
-            var best = float.PositiveInfinity;
-            foreach (var c in new[] { a, b, (a + b) * 0.5f })
-            {
-                var oc = ray.Origin - c;
-                var bb = Vector3.Dot(oc, d);
-                var cc = Vector3.Dot(oc, oc) - Radius * Radius;
-                var disc = bb * bb - cc;
-                if (disc < 0) continue;
-                var t = MathF.Max(0, -bb - MathF.Sqrt(disc));
-                best = MathF.Min(best, t);
-            }
-            if (best > maxDistance) return false;
-            hit = new RaycastHit { Collider = owner, Point = ray.Origin + d * best, Normal = -d, Distance = best };
-            return true;
-        }
+        var t = Transform;
+        var s = t.LossyScale;
+        return ShapeGeometry.Capsule(t.TransformPoint(_center), Quaternion.Identity, _radius * MaxAbs(s.X, s.Z), _height * MathF.Abs(s.Y));
     }
 }

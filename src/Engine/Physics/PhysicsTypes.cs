@@ -19,15 +19,24 @@ public struct RaycastHit
     public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }
 
-/// <summary>A collision reported to a component: the other collider and where they touched.</summary>
+/// <summary>
+/// A collision reported to a component: the other collider and, on enter, where they touched. On exit only the other
+/// collider is known (it may be destroyed by then).
+/// </summary>
 public sealed class Collision
 {
     public required Collider Collider { get; init; }
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>A world point where the two touched.</summary>
     public Vector3 Point { get; init; }
+
+    /// <summary>Unit normal of the contact, pointing from the other collider towards this one.</summary>
     public Vector3 Normal { get; init; }
+
+    /// <summary>The other body's velocity minus this one's, as they met.</summary>
     public Vector3 RelativeVelocity { get; init; }
 }
 
@@ -39,9 +48,17 @@ public sealed class ControllerColliderHit
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>The touched point on the other collider.</summary>
     public Vector3 Point { get; init; }
+
+    /// <summary>Unit normal of the touched surface, facing the controller.</summary>
     public Vector3 Normal { get; init; }
+
+    /// <summary>Direction the controller was moving in when it touched.</summary>
     public Vector3 MoveDirection { get; init; }
+
+    /// <summary>How far the controller had moved in this move when it touched.</summary>
     public float MoveLength { get; init; }
 }
 

@@ -2,121 +2,232 @@ using System.Numerics;
 
 namespace Fennoway.Engine;
 
-/// <summary>Exact ray tests against single collider shapes in their object's space.</summary>
+internal enum ShapeKind { Box, Sphere, Capsule }
+
+/// <summary>
+/// A collider's shape in world space, scale already applied. A capsule runs along its rotation's Y axis; a box spans
+/// <see cref="Half"/> either side of its centre along its rotation's axes.
+/// </summary>
+internal readonly struct ShapeGeometry
+{
+    public ShapeGeometry(ShapeKind kind, Vector3 center, Quaternion rotation, Vector3 half, float radius, float halfLength)
+    {
+        Kind = kind;
+        Center = center;
+        Rotation = rotation;
+        Half = half;
+        Radius = radius;
+        HalfLength = halfLength;
+    }
+
+    public ShapeKind Kind { get; }
+    public Vector3 Center { get; }
+    public Quaternion Rotation { get; }
+
+    /// <summary>Half extents of a box.</summary>
+    public Vector3 Half { get; }
+
+    /// <summary>Radius of a sphere or capsule.</summary>
+    public float Radius { get; }
+
+    /// <summary>Half the length of a capsule's straight part (between the centres of its end spheres).</summary>
+    public float HalfLength { get; }
+
+    public Vector3 Axis => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 SegmentA => Center - Axis * HalfLength;
+    public Vector3 SegmentB => Center + Axis * HalfLength;
+
+    public ShapeGeometry Moved(Vector3 center, Quaternion rotation) => new(Kind, center, rotation, Half, Radius, HalfLength);
+
+    /// <summary>The sizes that decide the physics shape (a change means a new shape, a pose change does not).</summary>
+    public Vector3 Dimensions => Kind switch
+    {
+        ShapeKind.Box => Half * 2f,
+        ShapeKind.Sphere => new Vector3(Radius, 0, 0),
+        _ => new Vector3(Radius, HalfLength, 0),
+    };
+
+    public static ShapeGeometry Box(Vector3 center, Quaternion rotation, Vector3 size) =>
+        new(ShapeKind.Box, center, rotation, Vector3.Max(Vector3.Abs(size) * 0.5f, new Vector3(ShapeMath.MinExtent)), 0, 0);
+
+    public static ShapeGeometry Sphere(Vector3 center, float radius) =>
+        new(ShapeKind.Sphere, center, Quaternion.Identity, Vector3.Zero, MathF.Max(MathF.Abs(radius), ShapeMath.MinExtent), 0);
+
+    /// <summary>A capsule of total <paramref name="height"/> (end caps included) along the rotation's Y axis.</summary>
+    public static ShapeGeometry Capsule(Vector3 center, Quaternion rotation, float radius, float height)
+    {
+        var r = MathF.Max(MathF.Abs(radius), ShapeMath.MinExtent);
+        return new ShapeGeometry(ShapeKind.Capsule, center, rotation, Vector3.Zero, r, MathF.Max(0, MathF.Abs(height) * 0.5f - r));
+    }
+
+    public void Bounds(out Vector3 min, out Vector3 max)
+    {
+        Vector3 extent;
+        switch (Kind)
+        {
+            case ShapeKind.Box:
+                var x = Vector3.Abs(Vector3.Transform(Vector3.UnitX, Rotation)) * Half.X;
+                var y = Vector3.Abs(Vector3.Transform(Vector3.UnitY, Rotation)) * Half.Y;
+                var z = Vector3.Abs(Vector3.Transform(Vector3.UnitZ, Rotation)) * Half.Z;
+                extent = x + y + z;
+                break;
+            case ShapeKind.Sphere:
+                extent = new Vector3(Radius);
+                break;
+            default:
+                extent = Vector3.Abs(Axis) * HalfLength + new Vector3(Radius);
+                break;
+        }
+        min = Center - extent;
+        max = Center + extent;
+    }
+}
+
+/// <summary>
+/// Exact ray tests against collider shapes. A ray that starts inside a shape does not hit it, so a ray cast from an
+/// object's own position sees past its own collider.
+/// </summary>
 internal static class ShapeMath
 {
-    public static bool RayBox(BoxCollider box, Ray ray, float maxDistance, out RaycastHit hit)
+    /// <summary>Smallest half extent or radius a physics shape may have.</summary>
+    public const float MinExtent = 1e-4f;
+
+    /// <param name="direction">Unit length.</param>
+    public static bool Ray(in ShapeGeometry g, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
+        g.Kind switch
+        {
+            ShapeKind.Box => RayBox(g, origin, direction, maxDistance, out distance, out normal),
+            ShapeKind.Sphere => RaySphere(g.Center, g.Radius, origin, direction, maxDistance, out distance, out normal),
+            _ => RayCapsule(g.SegmentA, g.SegmentB, g.Radius, origin, direction, maxDistance, out distance, out normal),
+        };
+
+    public static bool Raycast(Collider collider, in ShapeGeometry g, Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        var toLocal = box.Transform.WorldToLocal;
-        var o = Vector3.Transform(ray.Origin, toLocal);
-        var dWorld = Vector3.Normalize(ray.Direction);
-        var d = Vector3.TransformNormal(dWorld, toLocal);
-        var half = box.Size * 0.5f;
-        var min = box.Center - half;
-        var max = box.Center + half;
-        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
-        var axisNormal = Vector3.Zero;
+        var lengthSq = ray.Direction.LengthSquared();
+        if (!(lengthSq > 1e-12f) || !(maxDistance >= 0)) return false;
+        var direction = ray.Direction / MathF.Sqrt(lengthSq);
+        if (!Ray(g, ray.Origin, direction, maxDistance, out var distance, out var normal)) return false;
+        hit = new RaycastHit { Collider = collider, Point = ray.Origin + direction * distance, Normal = normal, Distance = distance };
+        return true;
+    }
+
+    private static bool RayBox(in ShapeGeometry g, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0;
+        normal = default;
+        var toLocal = Quaternion.Conjugate(g.Rotation);
+        var o = Vector3.Transform(origin - g.Center, toLocal);
+        var d = Vector3.Transform(direction, toLocal);
+        var tEnter = float.NegativeInfinity;
+        var tExit = float.PositiveInfinity;
+        var enterAxis = 0;
+        var enterSign = 0f;
         for (var axis = 0; axis < 3; axis++)
         {
-            float oa = Get(o, axis), da = Get(d, axis), mn = Get(min, axis), mx = Get(max, axis);
+            var oa = o[axis];
+            var da = d[axis];
+            var half = g.Half[axis];
             if (MathF.Abs(da) < 1e-12f)
             {
-                if (oa < mn || oa > mx) return false;
+                if (oa < -half || oa > half) return false;
                 continue;
             }
-            var t1 = (mn - oa) / da;
-            var t2 = (mx - oa) / da;
+            var t1 = (-half - oa) / da;
+            var t2 = (half - oa) / da;
             var sign = -1f;
-            if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1f; }
-            if (t1 > tMin) { tMin = t1; axisNormal = Unit(axis) * sign; }
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax) return false;
-        }
-        if (tMax < 0) return false;
-        var tLocal = tMin >= 0 ? tMin : 0f; // starting inside reports the origin
-        var pLocal = o + d * tLocal;
-        var pWorld = Vector3.Transform(pLocal, box.Transform.LocalToWorld);
-        var dist = Vector3.Distance(ray.Origin, pWorld);
-        if (dist > maxDistance) return false;
-        var n = tMin >= 0 ? Vector3.Normalize(Vector3.TransformNormal(axisNormal, Transpose3(toLocal))) : -dWorld;
-        hit = new RaycastHit { Collider = box, Point = pWorld, Normal = n, Distance = dist };
-        return true;
-    }
-
-    public static bool RaySphere(SphereCollider s, Ray ray, float maxDistance, out RaycastHit hit)
-    {
-        hit = default;
-        var center = s.Transform.TransformPoint(s.Center);
-        var scale = s.Transform.LossyScale;
-        var r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        if (!RaySphere(ray.Origin, Vector3.Normalize(ray.Direction), center, r, out var t)) return false;
-        if (t > maxDistance) return false;
-        var p = ray.Origin + Vector3.Normalize(ray.Direction) * t;
-        var n = p - center;
-        hit = new RaycastHit { Collider = s, Point = p, Normal = n.LengthSquared() > 0 ? Vector3.Normalize(n) : -ray.Direction, Distance = t };
-        return true;
-    }
-
-    public static bool RayCapsule(CapsuleCollider c, Ray ray, float maxDistance, out RaycastHit hit)
-    {
-        hit = default;
-        var scale = c.Transform.LossyScale;
-        var r = c.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-        var axis = c.Direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
-        var half = MathF.Max(0, c.Height * 0.5f - c.Radius);
-        var a = c.Transform.TransformPoint(c.Center - axis * half);
-        var b = c.Transform.TransformPoint(c.Center + axis * half);
-        var dir = Vector3.Normalize(ray.Direction);
-        // March the segment's closest approach: test both end spheres and the cylinder between.
-        var best = float.PositiveInfinity;
-        if (RaySphere(ray.Origin, dir, a, r, out var ta)) best = MathF.Min(best, ta);
-        if (RaySphere(ray.Origin, dir, b, r, out var tb)) best = MathF.Min(best, tb);
-        var ab = b - a;
-        var abLen2 = ab.LengthSquared();
-        if (abLen2 > 1e-12f)
-        {
-            var ao = ray.Origin - a;
-            var abn = ab / MathF.Sqrt(abLen2);
-            var dPerp = dir - abn * Vector3.Dot(dir, abn);
-            var oPerp = ao - abn * Vector3.Dot(ao, abn);
-            var qa = Vector3.Dot(dPerp, dPerp);
-            var qb = 2 * Vector3.Dot(dPerp, oPerp);
-            var qc = Vector3.Dot(oPerp, oPerp) - r * r;
-            var disc = qb * qb - 4 * qa * qc;
-            if (qa > 1e-12f && disc >= 0)
+            if (t1 > t2)
             {
-                var t = (-qb - MathF.Sqrt(disc)) / (2 * qa);
-                if (t < 0 && qc <= 0) t = 0;
-                if (t >= 0)
-                {
-                    var p = ray.Origin + dir * t;
-                    var s = Vector3.Dot(p - a, abn);
-                    if (s >= 0 && s * s <= abLen2) best = MathF.Min(best, t);
-                }
+                (t1, t2) = (t2, t1);
+                sign = 1f;
             }
+            if (t1 > tEnter)
+            {
+                tEnter = t1;
+                enterAxis = axis;
+                enterSign = sign;
+            }
+            if (t2 < tExit) tExit = t2;
+            if (tEnter > tExit) return false;
         }
-        if (float.IsPositiveInfinity(best) || best > maxDistance) return false;
-        var point = ray.Origin + dir * best;
-        hit = new RaycastHit { Collider = c, Point = point, Normal = -dir, Distance = best };
+        if (tEnter < 0 || tEnter > maxDistance) return false;
+        var local = Vector3.Zero;
+        local[enterAxis] = enterSign;
+        distance = tEnter;
+        normal = Vector3.Transform(local, g.Rotation);
         return true;
     }
 
-    private static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, out float t)
+    private static bool RaySphere(Vector3 center, float radius, Vector3 origin, Vector3 direction, float maxDistance,
+        out float distance, out Vector3 normal)
+    {
+        normal = default;
+        if (!EnterSphere(center, radius, origin, direction, out distance) || distance > maxDistance) return false;
+        normal = Vector3.Normalize(origin + direction * distance - center);
+        return true;
+    }
+
+    /// <summary>Where a ray from outside enters a sphere (false when it starts inside or misses).</summary>
+    private static bool EnterSphere(Vector3 center, float radius, Vector3 origin, Vector3 direction, out float t)
     {
         t = 0;
-        var oc = o - c;
-        var b = Vector3.Dot(oc, d);
-        var cc = Vector3.Dot(oc, oc) - r * r;
-        if (cc <= 0) { t = 0; return true; }
-        var disc = b * b - cc;
+        var oc = origin - center;
+        var c = Vector3.Dot(oc, oc) - radius * radius;
+        if (c < 0) return false;
+        var b = Vector3.Dot(oc, direction);
+        var disc = b * b - c;
         if (disc < 0) return false;
         t = -b - MathF.Sqrt(disc);
         return t >= 0;
     }
 
-    private static float Get(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
-    private static Vector3 Unit(int axis) => axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+    private static bool RayCapsule(Vector3 a, Vector3 b, float radius, Vector3 origin, Vector3 direction, float maxDistance,
+        out float distance, out Vector3 normal)
+    {
+        distance = 0;
+        normal = default;
+        if (Vector3.DistanceSquared(origin, ClosestOnSegment(a, b, origin)) < radius * radius) return false;
 
-    private static Matrix4x4 Transpose3(Matrix4x4 m) => Matrix4x4.Transpose(m);
+        var best = float.PositiveInfinity;
+        var ab = b - a;
+        var length = ab.Length();
+        if (length > 1e-6f)
+        {
+            var axis = ab / length;
+            var ao = origin - a;
+            var dPerp = direction - axis * Vector3.Dot(direction, axis);
+            var oPerp = ao - axis * Vector3.Dot(ao, axis);
+            var qa = Vector3.Dot(dPerp, dPerp);
+            if (qa > 1e-12f)
+            {
+                var qb = 2f * Vector3.Dot(dPerp, oPerp);
+                var qc = Vector3.Dot(oPerp, oPerp) - radius * radius;
+                var disc = qb * qb - 4f * qa * qc;
+                if (disc >= 0)
+                {
+                    var t = (-qb - MathF.Sqrt(disc)) / (2f * qa);
+                    var along = Vector3.Dot(ao + direction * t, axis);
+                    if (t >= 0 && along >= 0 && along <= length) best = t;
+                }
+            }
+        }
+        if (EnterSphere(a, radius, origin, direction, out var ta) && ta < best) best = ta;
+        if (EnterSphere(b, radius, origin, direction, out var tb) && tb < best) best = tb;
+        if (best > maxDistance) return false;
+
+        distance = best;
+        var p = origin + direction * best;
+        var n = p - ClosestOnSegment(a, b, p);
+        normal = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -direction;
+        return true;
+    }
+
+    public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        if (len2 < 1e-12f) return a;
+        var s = Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return a + ab * s;
+    }
 }

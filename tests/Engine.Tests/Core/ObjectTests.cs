@@ -126,6 +126,31 @@ public sealed class ObjectTests
         AssertNear(new Vector3(0, 90, 0), c.Transform.EulerAngles);
     }
 
+    [Fact]
+    public void NestedRotations_AgreeWithTheWorldMatrix_AndTurnAboutTheRightAxes()
+    {
+        using var host = TestScene.Host(w => { });
+        host.Load(0);
+        var p = new GameObject("p");
+        p.Transform.Rotation = MathX.FromEulerDegrees(0, 90, 0);
+        var c = new GameObject("c");
+        c.SetParent(p, worldPositionStays: false);
+        c.Transform.LocalRotation = MathX.FromEulerDegrees(90, 0, 0);
+        var m = c.Transform.LocalToWorld;
+        AssertNear(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m)), c.Transform.Forward);
+        AssertNear(-Vector3.UnitY, c.Transform.Forward);
+
+        // Turning about the object's own Y after pitching it: a local turn keeps its up; a world turn keeps world up.
+        var o = new GameObject("o");
+        o.Transform.Rotate(new Vector3(0, 90, 0));
+        AssertNear(Vector3.UnitX, o.Transform.Forward);
+        o.Transform.Rotate(new Vector3(90, 0, 0));
+        AssertNear(-Vector3.UnitY, o.Transform.Forward);
+        o.Transform.Rotate(new Vector3(0, 90, 0), worldSpace: true);
+        AssertNear(-Vector3.UnitY, o.Transform.Forward);
+        AssertNear(-Vector3.UnitZ, o.Transform.Up);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
