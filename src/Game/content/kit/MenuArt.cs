@@ -13,20 +13,9 @@ public static class MenuArt
     public static readonly Color NoColor = Color.Hex("#3A86FF");
     private static readonly Color LabelColor = Color.Hex("#FFFFFF");
 
-    public static void Backdrop(World world)
-    {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearColor = Color.Hex("#8FD3F4");
-        cam.Transform.Position = new Vector3(0, 2.2f, -10);
-        cam.Transform.LookAt(new Vector3(0, 1.4f, 0));
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>();
-        sun.Transform.Rotation = MathX.FromEulerDegrees(50, -30, 0);
-        var ground = new GameObject("ground");
-        ground.AddComponent<MeshRenderer>().Mesh = new MeshBuilder { Shading = FaceShading.Soft }
-            .Box(new Vector3(0, -0.5f, 10), new Vector3(60, 1, 60), Color.Hex("#8BC34A")).Build("menu-ground");
-    }
+    /// <summary>The town with the chosen rider idling; returns the main camera the buttons are laid out for.</summary>
+    public static Camera Backdrop(World world) =>
+        MenuBackdrop.Build(world, Frontend.excavatorselectionscript.bus, Frontend.excavatorselectionscript.choosecolor).Camera;
 
     public static void Title(World world, string title, string subtitle)
     {
@@ -40,10 +29,11 @@ public static class MenuArt
     }
 
     /// <summary>A block button: a collider named <paramref name="name"/>, a two-tone body with a lip, and a label.</summary>
-    public static GameObject Button3D(string name, string label, Vector3 position, Vector3 size, Color color)
+    public static GameObject Button3D(string name, string label, Vector3 position, Vector3 size, Color color, Quaternion? rotation = null)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
+        go.Transform.Rotation = rotation ?? Quaternion.Identity;
         go.AddComponent<BoxCollider>().Size = size;
         var mb = new MeshBuilder { Shading = FaceShading.Soft };
         var dark = Color.Lerp(color, Color.Black, 0.35f);
@@ -64,10 +54,11 @@ public static class MenuArt
     }
 
     /// <summary>A board with a title line; it catches no taps itself.</summary>
-    public static GameObject Panel3D(string name, string title, Vector3 position, Vector3 size)
+    public static GameObject Panel3D(string name, string title, Vector3 position, Vector3 size, Quaternion? rotation = null)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
+        go.Transform.Rotation = rotation ?? Quaternion.Identity;
         var mb = new MeshBuilder { Shading = FaceShading.Soft };
         mb.Box(Vector3.Zero, size, Color.Hex("#FFF3D6"));
         mb.Box(new Vector3(0, 0, 0.05f), size + new Vector3(0.16f, 0.16f, 0), Color.Hex("#6D4C41"));

@@ -13,14 +13,14 @@ namespace Fennoway.Game.Content;
 /// </summary>
 public sealed class MainMenuScene : SceneRecipe
 {
-    /// <summary>Where the menu's buttons stand: a column on the right, in front of the town.</summary>
-    public static readonly Vector3 ButtonColumn = new(3.3f, 0f, -4.5f);
-
     public MainMenuScene() : base(SceneTable.MainMenuName) { }
 
     public override IEnumerable<object?> Build(World world)
     {
-        MenuArt.Backdrop(world);
+        var cam = MenuArt.Backdrop(world).Transform;
+        // The buttons are laid out in the camera's view: x right, y up, z ahead (world units at that depth).
+        var facing = cam.Rotation;
+        Vector3 At(float x, float y, float z) => cam.TransformPoint(new Vector3(x, y, z));
 
         new GameObject("GameModeX").AddComponent<GameModeX>();
         var admob = new GameObject("AdmobController").AddComponent<AdmobController>();
@@ -35,15 +35,15 @@ public sealed class MainMenuScene : SceneRecipe
 
         MenuArt.Title(world, "Fennoway Dash", "ride · deliver · race");
 
-        logic.play = MenuArt.Button3D("play", "Play", ButtonColumn + new Vector3(0, 2.35f, 0), new Vector3(2.6f, 0.8f, 0.35f), MenuArt.PlayColor);
-        var knife = MenuArt.Button3D("knife", "Knife Throw", ButtonColumn + new Vector3(0, 1.4f, 0), new Vector3(2.6f, 0.62f, 0.3f), MenuArt.KnifeColor);
-        logic.moreapps = MenuArt.Button3D("moreapps", "More Games", ButtonColumn + new Vector3(-0.68f, 0.6f, 0), new Vector3(1.24f, 0.5f, 0.25f), MenuArt.SideColor);
-        logic.fb = MenuArt.Button3D("feedback", "Feedback", ButtonColumn + new Vector3(0.68f, 0.6f, 0), new Vector3(1.24f, 0.5f, 0.25f), MenuArt.SideColor);
+        logic.play = MenuArt.Button3D("play", "Play", At(2.95f, 0.5f, 5.5f), new Vector3(2.4f, 0.74f, 0.35f), MenuArt.PlayColor, facing);
+        var knife = MenuArt.Button3D("knife", "Knife Throw", At(2.95f, -0.33f, 5.55f), new Vector3(2.4f, 0.58f, 0.3f), MenuArt.KnifeColor, facing);
+        logic.moreapps = MenuArt.Button3D("moreapps", "More Games", At(2.33f, -1.05f, 5.6f), new Vector3(1.16f, 0.46f, 0.25f), MenuArt.SideColor, facing);
+        logic.fb = MenuArt.Button3D("feedback", "Feedback", At(3.57f, -1.05f, 5.6f), new Vector3(1.16f, 0.46f, 0.25f), MenuArt.SideColor, facing);
 
-        var dialog = MenuArt.Panel3D("dialogexit", "Leave Fennoway Dash?", new Vector3(0, 1.9f, -5.2f), new Vector3(4.2f, 2.3f, 0.2f));
+        var dialog = MenuArt.Panel3D("dialogexit", "Leave Fennoway Dash?", At(0, 0.08f, 4.8f), new Vector3(3.9f, 2.1f, 0.2f), facing);
         logic.dialogexit = dialog;
-        logic.yes = MenuArt.Button3D("yes", "Yes", new Vector3(-0.95f, 1.45f, -5.45f), new Vector3(1.5f, 0.6f, 0.3f), MenuArt.YesColor);
-        logic.no = MenuArt.Button3D("no", "No", new Vector3(0.95f, 1.45f, -5.45f), new Vector3(1.5f, 0.6f, 0.3f), MenuArt.NoColor);
+        logic.yes = MenuArt.Button3D("yes", "Yes", At(-0.87f, -0.35f, 4.6f), new Vector3(1.4f, 0.56f, 0.3f), MenuArt.YesColor, facing);
+        logic.no = MenuArt.Button3D("no", "No", At(0.87f, -0.35f, 4.6f), new Vector3(1.4f, 0.56f, 0.3f), MenuArt.NoColor, facing);
         logic.yes.SetParent(dialog);
         logic.no.SetParent(dialog);
         logic.exit = dialog.FindChild("title");
