@@ -86,7 +86,7 @@ public sealed class MainMenuTests
         {
             g.Host.Load(i);
             Assert.Equal(i, scenes.ActiveIndex);
-            Assert.Contains(scenes.ActiveName, g.World.Objects.FindObjectsOfType<ITextSource>().Select(t => t.Text));
+            Assert.Equal(Fennoway.Game.Frontend.SceneTable.Names[i], scenes.ActiveName);
         }
         g.Host.Load(2);
         g.Host.Key(Key.Escape);

@@ -3,13 +3,21 @@ using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Content;
 
-/// <summary>The build list, in scene-index order.</summary>
+/// <summary>The build list, in scene-index order; scenes whose content is still to come show a placeholder.</summary>
 public static class GameScenes
 {
     public static IReadOnlyList<SceneRecipe> BuildList()
     {
-        var list = new List<SceneRecipe> { new MainMenuScene() };
-        for (var i = 1; i < SceneTable.Names.Count; i++) list.Add(new PlaceholderScene(i, SceneTable.Names[i]));
+        var list = new List<SceneRecipe>();
+        for (var i = 0; i < SceneTable.Names.Count; i++) list.Add(For(i, SceneTable.Names[i]));
         return list;
     }
+
+    private static SceneRecipe For(int index, string name) => index switch
+    {
+        SceneTable.MainMenu => new MainMenuScene(),
+        SceneTable.Selection => new SelectionScene(),
+        SceneTable.LevelSelect => new LevelSelectScene(),
+        _ => new PlaceholderScene(index, name),
+    };
 }
