@@ -18,6 +18,7 @@ public static class GameScenes
         SceneTable.MainMenu => new MainMenuScene(),
         SceneTable.Selection => new SelectionScene(),
         SceneTable.LevelSelect => new LevelSelectScene(),
+        SceneTable.FirstLevel => new SandboxScene(name),
         _ => new PlaceholderScene(index, name),
     };
 }

@@ -1,0 +1,71 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Fennoway.Engine.Packages;
+
+/// <summary>
+/// The two input axes "Horizontal" and "Vertical" (each -1..1): A/D or Left/Right and S/W or Down/Up, plus the
+/// gamepad's left stick. A key held moves its axis to full over <see cref="RampSeconds"/> of real time and back to 0
+/// the same way when let go, so a short tap gives a small value; pushing the other way starts again from 0.
+/// The on-screen joystick reads the same values, so the keys steer the same way everywhere.
+/// </summary>
+public static class InputAxes
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+
+    /// <summary>Time a held key takes to bring its axis from 0 to full.</summary>
+    public const float RampSeconds = 0.1f;
+
+    private static readonly ConditionalWeakTable<World, Ramp> _ramps = new();
+
+    /// <summary>The named axis this frame in the current world; 0 for a name that is not an axis.</summary>
+    public static float Get(string axisName) => Get(World.RequireCurrent(), axisName);
+
+    public static float Get(World world, string axisName) => axisName switch
+    {
+        Horizontal => Both(world).X,
+        Vertical => Both(world).Y,
+        _ => 0f,
+    };
+
+    /// <summary>Both axes at once: x horizontal, y vertical.</summary>
+    public static Vector2 Both(World world)
+    {
+        var ramp = _ramps.GetValue(world, static w => new Ramp(w));
+        ramp.Advance(world);
+        var pad = world.Input.GamepadStick;
+        return new Vector2(Math.Clamp(ramp.Keys.X + pad.X, -1f, 1f), Math.Clamp(ramp.Keys.Y + pad.Y, -1f, 1f));
+    }
+
+    /// <summary>The keyboard's share, moved on once at the start of every frame from the first read on.</summary>
+    private sealed class Ramp
+    {
+        private long _frame = -1;
+
+        public Ramp(World world) => world.FrameStarting += () => Advance(world);
+
+        public Vector2 Keys { get; private set; }
+
+        public void Advance(World world)
+        {
+            var frame = world.Time.FrameCount;
+            if (frame == _frame) return;
+            _frame = frame;
+            var input = world.Input;
+            var target = new Vector2(
+                Direction(input, Key.D, Key.Right) - Direction(input, Key.A, Key.Left),
+                Direction(input, Key.W, Key.Up) - Direction(input, Key.S, Key.Down));
+            var step = world.Time.UnscaledDeltaTime / RampSeconds;
+            Keys = new Vector2(Toward(Keys.X, target.X, step), Toward(Keys.Y, target.Y, step));
+        }
+
+        private static float Direction(InputState input, Key a, Key b) => input.IsKeyHeld(a) || input.IsKeyHeld(b) ? 1f : 0f;
+
+        private static float Toward(float value, float target, float step)
+        {
+            if (target != 0f && MathF.Sign(target) != MathF.Sign(value)) value = 0f;
+            return MathX.MoveTowards(value, target, step);
+        }
+    }
+}

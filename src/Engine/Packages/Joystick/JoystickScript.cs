@@ -1,0 +1,44 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Fennoway.Engine.Packages;
+
+/// <summary>The scripted "stick X Y SECONDS": holds the riding stick at (X, Y) for that long, then lets go.</summary>
+public static class JoystickScript
+{
+    /// <summary>The stick every riding level has, and the one scripts push.</summary>
+    public const string RidingStick = "Move_Turn_Joystick";
+
+#pragma warning disable CA2255 // the package plugs its script command in as soon as the engine loads
+    [ModuleInitializer]
+    internal static void Register() => ScriptRunner.StickHandler ??= Push;
+#pragma warning restore CA2255
+
+    /// <summary>
+    /// Pushes the riding stick for the frames that cover <paramref name="seconds"/> (at least one), then lets go and
+    /// runs the frame in which it comes back to centre.
+    /// </summary>
+    public static void Push(HeadlessHost host, float x, float y, float seconds)
+    {
+        var stick = Find(host.World, RidingStick)
+                    ?? throw new ScriptException($"no joystick named '{RidingStick}' in this scene");
+        stick.Push(new Vector2(x, y));
+        try
+        {
+            host.RunFrames(Math.Max(1, (int)MathF.Ceiling(seconds / HeadlessHost.FrameTime - 1e-4f)));
+        }
+        finally
+        {
+            stick.Release();
+        }
+        host.RunFrame();
+    }
+
+    /// <summary>The active joystick of that name, if any.</summary>
+    public static VirtualJoystick? Find(World world, string name)
+    {
+        foreach (var stick in world.Objects.FindObjectsOfType<VirtualJoystick>())
+            if (stick.JoystickName == name && stick.IsActiveAndEnabled) return stick;
+        return null;
+    }
+}
