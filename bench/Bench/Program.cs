@@ -7,7 +7,7 @@ using FennowayDash;
 namespace Fennoway.Bench;
 
 /// <summary>
-/// Whole-scene benchmarks. `frames [SCENE...]` measures the CPU time of a headless frame per scene (mean and 99th
+/// Whole-scene benchmarks. `frames [SCENE...]` (an index, a name, or "busy-town") measures the CPU time of a headless frame per scene (mean and 99th
 /// percentile); `startup` measures process start to the first rendered frame in a window (run it under Xvfb);
 /// `micro` runs the BenchmarkDotNet micro benchmarks.
 /// </summary>
@@ -41,7 +41,13 @@ public static class Program
             using var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() });
             using var host = new HeadlessHost(boot.World);
             host.RunFrame();
-            if (int.TryParse(s, out var index)) host.Load(index);
+            if (s == "busy-town")
+            {
+                // The sandbox with 300 static colliders and 50 moving objects.
+                boot.World.Scenes.SetBuildList(new SceneRecipe[] { new Fennoway.Game.Content.SandboxScene("busy-town", Fennoway.Game.Content.SandboxLoad.Bench) });
+                host.Load(0);
+            }
+            else if (int.TryParse(s, out var index)) host.Load(index);
             else host.Load(s);
             host.RunFrames(300); // warm up: JIT, first-frame work
             const int n = 3000;
