@@ -42,24 +42,24 @@ public static class BuildingKit
     private const float SignHeight = 2.55f;
 
     /// <summary>The point on the pavement right in front of the door, in the house's own space.</summary>
-    public static Vector3 DoorStep(BuildingSpec spec) => new(0f, 0f, spec.Depth * 0.5f + 0.8f);
+    public static Vector3 DoorStep(BuildingSpec plan) => new(0f, 0f, plan.Depth * 0.5f + 0.8f);
 
     /// <summary>
     /// A house as a scene object. The number on its plate is block geometry, or with <paramref name="numberAsText"/>
     /// a <see cref="TextMesh"/> on the "number" child (drawn with the game's font, and listed among the texts of the
     /// state dump).
     /// </summary>
-    public static GameObject Create(World world, BuildingSpec spec, string? name = null, bool numberAsText = false)
+    public static GameObject Create(World world, BuildingSpec plan, string? name = null, bool numberAsText = false)
     {
-        var root = new GameObject(world, name ?? (spec.Number is { } n ? $"House{n}" : "House"));
+        var root = new GameObject(world, name ?? (plan.Number is { } n ? $"House{n}" : "House"));
         var shell = KitParts.Builder();
-        AppendShell(shell, spec);
+        AppendShell(shell, plan);
         root.AddComponent<MeshRenderer>().Mesh = shell.Build(root.Name);
 
-        var front = spec.Depth * 0.5f;
+        var front = plan.Depth * 0.5f;
         KitParts.Part(world, "door", root, new Vector3(-DoorWidth * 0.5f, 0.15f, front + 0.02f),
-            KitParts.Mesh($"door.{spec.Door}", mb => DoorPanel(mb, spec.Door, Vector3.Zero)));
-        if (spec.Number is { } number)
+            KitParts.Mesh($"door.{plan.Door}", mb => DoorPanel(mb, plan.Door, Vector3.Zero)));
+        if (plan.Number is { } number)
         {
             var sign = KitParts.Part(world, "sign", root, new Vector3(0f, SignHeight, front + 0.03f), KitParts.Mesh("sign.plate", SignPlate));
             var label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -83,12 +83,12 @@ public static class BuildingKit
     }
 
     /// <summary>Adds a whole house, door and number included, to <paramref name="mb"/> in its current space.</summary>
-    public static void Append(MeshBuilder mb, BuildingSpec spec)
+    public static void Append(MeshBuilder mb, BuildingSpec plan)
     {
-        AppendShell(mb, spec);
-        var front = spec.Depth * 0.5f;
-        DoorPanel(mb, spec.Door, new Vector3(-DoorWidth * 0.5f, 0.15f, front + 0.02f));
-        if (spec.Number is { } number)
+        AppendShell(mb, plan);
+        var front = plan.Depth * 0.5f;
+        DoorPanel(mb, plan.Door, new Vector3(-DoorWidth * 0.5f, 0.15f, front + 0.02f));
+        if (plan.Number is { } number)
         {
             using (mb.Push(new Vector3(0f, SignHeight, front + 0.03f))) SignPlate(mb);
             Digits.Append(mb, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(0f, SignHeight, front + 0.065f), 0.26f, Palette.SignText);
@@ -109,18 +109,18 @@ public static class BuildingKit
     }
 
     /// <summary>Walls, windows, roof, the door's frame and step: everything that never moves.</summary>
-    private static void AppendShell(MeshBuilder mb, BuildingSpec spec)
+    private static void AppendShell(MeshBuilder mb, BuildingSpec plan)
     {
-        var w = spec.Width;
-        var d = spec.Depth;
-        var floors = Math.Max(1, spec.Floors);
+        var w = plan.Width;
+        var d = plan.Depth;
+        var floors = Math.Max(1, plan.Floors);
         var h = floors * FloorHeight;
         var front = d * 0.5f;
 
         mb.Box(new Vector3(0f, 0.15f, 0f), new Vector3(w + 0.2f, 0.3f, d + 0.2f), Palette.Stone);              // plinth
-        mb.Box(new Vector3(0f, h * 0.5f + 0.15f, 0f), new Vector3(w, h, d), spec.Wall);
+        mb.Box(new Vector3(0f, h * 0.5f + 0.15f, 0f), new Vector3(w, h, d), plan.Wall);
         for (var f = 1; f < floors; f++)                                                                       // floor bands
-            mb.Box(new Vector3(0f, 0.15f + f * FloorHeight, 0f), new Vector3(w + 0.06f, 0.12f, d + 0.06f), spec.Wall.Scaled(0.88f));
+            mb.Box(new Vector3(0f, 0.15f + f * FloorHeight, 0f), new Vector3(w + 0.06f, 0.12f, d + 0.06f), plan.Wall.Scaled(0.88f));
 
         // Door frame and step.
         mb.Box(new Vector3(0f, 0.15f + DoorHeight * 0.5f + 0.05f, front + 0.01f), new Vector3(DoorWidth + 0.24f, DoorHeight + 0.14f, 0.04f), Palette.WindowFrame);
@@ -149,8 +149,8 @@ public static class BuildingKit
         }
 
         var top = h + 0.15f;
-        if (spec.RoofShape == RoofShape.Gabled) GabledRoof(mb, w, d, top, spec.Roof, spec.Wall);
-        else FlatRoof(mb, w, d, top, spec.Roof);
+        if (plan.RoofShape == RoofShape.Gabled) GabledRoof(mb, w, d, top, plan.Roof, plan.Wall);
+        else FlatRoof(mb, w, d, top, plan.Roof);
     }
 
     /// <summary>A window on a wall whose outside faces along <paramref name="facing"/>'s +Z, centred on <paramref name="at"/>.</summary>

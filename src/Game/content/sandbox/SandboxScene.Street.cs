@@ -80,11 +80,11 @@ public sealed partial class SandboxScene
 
     private void House(World world, MeshBuilder mb, Vector3 at, float yaw, int number, int variant)
     {
-        var spec = BuildingSpec.House(variant, number, floors: 2 + variant % 2);
+        var plan = BuildingSpec.House(variant, number, floors: 2 + variant % 2);
         var turn = MathX.FromEulerDegrees(0f, yaw, 0f);
-        using (mb.Push(at, turn)) BuildingKit.Append(mb, spec);
-        var height = spec.Floors * BuildingKit.FloorHeight + 1f;
-        var go = Solid(world, "house" + number, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(spec.Width, height, spec.Depth));
+        using (mb.Push(at, turn)) BuildingKit.Append(mb, plan);
+        var height = plan.Floors * BuildingKit.FloorHeight + 1f;
+        var go = Solid(world, "house" + number, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(plan.Width, height, plan.Depth));
         go.Transform.Rotation = turn;
     }
 
