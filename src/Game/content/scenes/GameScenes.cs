@@ -19,6 +19,7 @@ public static class GameScenes
         SceneTable.Selection => new SelectionScene(),
         SceneTable.LevelSelect => new LevelSelectScene(),
         SceneTable.FirstLevel => new SandboxScene(name),
+        SceneTable.KnifeThrow => new Knife.KnifeThrowScene(),
         _ => new PlaceholderScene(index, name),
     };
 }

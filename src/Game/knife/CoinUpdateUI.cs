@@ -1,0 +1,14 @@
+using System.Globalization;
+using Fennoway.Engine;
+using Fennoway.Engine.UI;
+using Fennoway.Game.Data;
+
+namespace Fennoway.Game.Knife;
+
+/// <summary>Keeps a coin counter showing the stored coins.</summary>
+public sealed class CoinUpdateUI : Component
+{
+    public UiText coinTxt = null!;
+
+    protected override void Update() => coinTxt.Text = GlobalValue.SavedCoins.ToString(CultureInfo.InvariantCulture);
+}
