@@ -72,7 +72,7 @@ public sealed class Sprite
         return Generate(name, width, height, p =>
         {
             var d = RoundedBoxDistance(p - half, half, r);
-            var c = border > 0 && d > -border ? Color.Lerp(fill, edge, Coverage(d + border)) : fill;
+            var c = border > 0 && d > -border ? Color.Lerp(fill, edge, 1f - Coverage(d + border)) : fill;
             return c.WithAlpha(c.A * Coverage(d));
         });
     }
