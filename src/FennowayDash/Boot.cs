@@ -76,6 +76,7 @@ public sealed class Boot : IDisposable
         };
         GamePlatform.Native = new DesktopNativeBridge(platform);
         AdPlatform.Network = new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed);
+        LeaderboardWiring.Install(world, settings, dataDir, Write);
         world.Scenes.SetBuildList(GameScenes.BuildList());
         world.Scenes.Load(0);
         return new Boot(world, dataDir, settings, logFile);
@@ -83,6 +84,7 @@ public sealed class Boot : IDisposable
 
     public void Dispose()
     {
+        LeaderboardWiring.Uninstall(World);
         World.Dispose();
         World.Prefs.Dispose();
         _logFile?.Dispose();

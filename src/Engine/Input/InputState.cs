@@ -39,6 +39,15 @@ public sealed class InputState
     public void HoldKey(Key k) => _held.Add(k);
     public void ReleaseKey(Key k) { _up.Add(k); _held.Remove(k); }
 
+    /// <summary>Drops this frame's presses of keys that type text (letters, digits, space): a text field has them.</summary>
+    public void SwallowTypingKeys()
+    {
+        static bool Typing(Key k) => k is >= Key.A and <= Key.Z or >= Key.Alpha0 and <= Key.Alpha9 or Key.Space;
+        _down.RemoveWhere(Typing);
+        _up.RemoveWhere(Typing);
+        _held.RemoveWhere(Typing);
+    }
+
     /// <summary>Starts the next frame from this one: held keys stay held, edges and typed text clear.</summary>
     public void BeginNextFrame()
     {

@@ -106,6 +106,9 @@ public sealed class UiSystem
         }
 
         if (Focused is not null && !Focused.TakeInput(input)) Focused = null;
+
+        // Keys that type into the focused field are not shortcuts for the game ("r" in a name must not reload a scene).
+        if (Focused is not null) input.SwallowTypingKeys();
     }
 
     private void Release()

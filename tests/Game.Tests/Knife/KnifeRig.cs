@@ -57,6 +57,8 @@ internal sealed class KnifeRig : IDisposable
         World = new World(new WorldOptions { Seed = 11, Prefs = Store, CatchComponentErrors = false });
         AdPlatform.Network = ads ? new SimulatedAdNetwork(World, AdFill.Always, 11) : new UnfilledAdNetwork();
         if (coins is { } c) Store.SetInt(GlobalValue.CoinsKey, c);
+        // A player who has given a name already: the first-visit name prompt would cover the start screen.
+        Store.SetString(GlobalValue.PlayerNameKey, "Tester");
         World.Scenes.SetBuildList(GameScenes.BuildList());
         Host = new HeadlessHost(World);
         Host.Load(SceneTable.KnifeThrow);

@@ -134,7 +134,7 @@ public sealed class KnifeRunTests
     public void TheBestScore_IsWrittenAndSubmittedOncePerRun_AndOnlyGrows()
     {
         using var rig = new KnifeRig(coins: 0);
-        var board = new GameObject(rig.World, "LEADERBOARD").AddComponent<BoardStandIn>();
+        var board = rig.World.Objects.Find("LEADERBOARD", includeInactive: true)!.AddComponent<BoardStandIn>();
         rig.Store.SetInt(GlobalValue.BestScoreKey, 1);
         rig.Store.IntWrites.Clear();
         rig.Plain(0, lives: 5, degreesPerStep: 0f);

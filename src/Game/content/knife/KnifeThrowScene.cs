@@ -92,6 +92,7 @@ public sealed partial class KnifeThrowScene : SceneRecipe
         yield return 0.65f;
 
         BuildMenus(world, weapons);
+        Leaderboard.LeaderboardPanel.Build(world);
         yield return 0.9f;
     }
 }

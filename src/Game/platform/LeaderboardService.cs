@@ -1,0 +1,54 @@
+using Fennoway.Engine;
+
+namespace Fennoway.Game.Platform;
+
+/// <summary>One line of the board as the knife mode shows it: a display name and a best score.</summary>
+public sealed record LeaderboardEntry(string Name, int Score);
+
+/// <summary>
+/// The online leaderboard client as the knife mode's screens use it. Everything here is called on the frame loop and
+/// returns at once: a submission goes out in the background, and its answer replaces the board copy between frames.
+/// </summary>
+public interface ILeaderboardService
+{
+    /// <summary>False for the stand-in that has no board behind it (the lookup then finds nothing).</summary>
+    bool HasBoard { get; }
+
+    /// <summary>
+    /// Sends the player's best score under <paramref name="playerName"/> (made safe for the request by the client).
+    /// Of a burst of submissions each 2 s or less after the one before, the fourth and later are dropped silently.
+    /// </summary>
+    void Submit(string playerName, int score);
+
+    /// <summary>The client's copy of the board, highest score first; empty until the first answer has arrived.</summary>
+    IReadOnlyList<LeaderboardEntry> GetBoardHighestFirst();
+}
+
+/// <summary>The leaderboard client the scenes reach, installed by the composition root (tests install their own).</summary>
+public static class LeaderboardPlatform
+{
+    public static ILeaderboardService Client { get; set; } = NoLeaderboard.Instance;
+
+    /// <summary>The scene's leaderboard client, or null (with an error in the log) when none is set up.</summary>
+    public static ILeaderboardService? Find()
+    {
+        var client = Client;
+        if (client.HasBoard) return client;
+        Log.Error("leaderboard: no leaderboard client is set up, so scores cannot be submitted");
+        return null;
+    }
+}
+
+/// <summary>No board at all: nothing is sent and the board stays empty.</summary>
+public sealed class NoLeaderboard : ILeaderboardService
+{
+    public static NoLeaderboard Instance { get; } = new();
+
+    private NoLeaderboard() { }
+
+    public bool HasBoard => false;
+
+    public void Submit(string playerName, int score) { }
+
+    public IReadOnlyList<LeaderboardEntry> GetBoardHighestFirst() => Array.Empty<LeaderboardEntry>();
+}
