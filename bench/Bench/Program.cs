@@ -7,9 +7,12 @@ using FennowayDash;
 namespace Fennoway.Bench;
 
 /// <summary>
-/// Whole-scene benchmarks. `frames [SCENE...]` (an index, a name, or "busy-town") measures the CPU time of a headless frame per scene (mean and 99th
-/// percentile); `startup` measures process start to the first rendered frame in a window (run it under Xvfb);
-/// `micro` runs the BenchmarkDotNet micro benchmarks.
+/// Whole-scene benchmarks. A SCENE is an index, a name, "busy-town" (the sandbox with 300 static colliders and 50
+/// moving objects) or "sandbox" (the sandbox as it is to ride in). `frames [SCENE...]` measures the CPU time of a headless frame per scene (mean and 99th
+/// percentile); `render [SCENE] [SECONDS]` the rendered frame rate in a window; `shots [SCENE] DIR` saves screenshots
+/// of a short ride to compare the picture before and after a renderer change; `startup` measures process start to
+/// the first rendered frame in a window; `micro` runs the BenchmarkDotNet micro benchmarks. The window modes need a
+/// display (run them under Xvfb).
 /// </summary>
 public static class Program
 {
@@ -20,16 +23,51 @@ public static class Program
         {
             case "frames":
                 return Frames(args.Skip(1).ToArray());
+            case "render":
+                return RenderBench.Rate(args.Length > 1 ? args[1] : "busy-town",
+                    args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 10);
+            case "shots":
+                return args.Length switch
+                {
+                    2 => RenderBench.Shots("busy-town", args[1]),
+                    > 2 => RenderBench.Shots(args[1], args[2]),
+                    _ => Usage(),
+                };
             case "startup":
                 return Startup(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
             case "micro":
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Skip(1).ToArray());
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Bench [frames [SCENE...] | startup [RUNS] | micro [BenchmarkDotNet args]]");
-                return 1;
+                return Usage();
         }
     }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | render [SCENE] [SECONDS] | shots [SCENE] DIR | startup [RUNS] | micro [BenchmarkDotNet args]]");
+        return 1;
+    }
+
+    /// <summary>Loads a scene by index, by name, or a sandbox town, and runs the frame that builds it.</summary>
+    internal static void LoadScene(HeadlessHost host, string scene)
+    {
+        if (Sandbox(scene) is { } town)
+        {
+            host.World.Scenes.SetBuildList(new SceneRecipe[] { town });
+            host.Load(0);
+        }
+        else if (int.TryParse(scene, out var index)) host.Load(index);
+        else host.Load(scene);
+    }
+
+    /// <summary>"busy-town": the sandbox with 300 static colliders and 50 moving objects; "sandbox": the sandbox as it is to ride in.</summary>
+    internal static SceneRecipe? Sandbox(string scene) => scene switch
+    {
+        "busy-town" => new Fennoway.Game.Content.SandboxScene("busy-town", Fennoway.Game.Content.SandboxLoad.Bench),
+        "sandbox" => new Fennoway.Game.Content.SandboxScene("sandbox", Fennoway.Game.Content.SandboxLoad.Ride),
+        _ => null,
+    };
 
     private static int Frames(string[] scenes)
     {
@@ -41,14 +79,7 @@ public static class Program
             using var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() });
             using var host = new HeadlessHost(boot.World);
             host.RunFrame();
-            if (s == "busy-town")
-            {
-                // The sandbox with 300 static colliders and 50 moving objects.
-                boot.World.Scenes.SetBuildList(new SceneRecipe[] { new Fennoway.Game.Content.SandboxScene("busy-town", Fennoway.Game.Content.SandboxLoad.Bench) });
-                host.Load(0);
-            }
-            else if (int.TryParse(s, out var index)) host.Load(index);
-            else host.Load(s);
+            LoadScene(host, s);
             host.RunFrames(300); // warm up: JIT, first-frame work
             const int n = 3000;
             var times = new double[n];

@@ -66,6 +66,10 @@ public sealed partial class DesktopHost : HeadlessHost
     /// <summary>Meshes drawn, and left out as off screen, in the last frame.</summary>
     public (int Drawn, int Culled) LastFrameMeshes => (_scene.DrawnLastFrame, _scene.CulledLastFrame);
 
+    /// <summary>What the last frame's 3D pass cost: mesh renderers drawn and culled, draw calls and triangles.</summary>
+    public RenderStats LastFrameStats =>
+        new(_scene.DrawnLastFrame, _scene.CulledLastFrame, _scene.DrawCallsLastFrame, _scene.TrianglesLastFrame);
+
     /// <summary>Plays until the window is closed or the game quits.</summary>
     public void Run()
     {
@@ -121,9 +125,10 @@ public sealed partial class DesktopHost : HeadlessHost
             World.ScreenshotRequest = null;
             _pendingScreenshot = ScreenshotPath(requested);
         }
-        if (World.TargetFrameRate != _appliedFrameRate)
+        var frameRate = Options.Uncapped ? 0 : World.TargetFrameRate;
+        if (frameRate != _appliedFrameRate)
         {
-            _appliedFrameRate = World.TargetFrameRate;
+            _appliedFrameRate = frameRate;
             RL.SetTargetFPS(Math.Max(0, _appliedFrameRate));
         }
         RL.BeginDrawing();

@@ -25,6 +25,9 @@ public sealed class DesktopOptions
     /// </summary>
     public bool Scripted { get; init; }
 
+    /// <summary>Draws as fast as it can whatever frame rate the game asks for (benchmarks; pair with VSync off).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Longest frame handed to the game; a stall (window dragged, debugger) counts as this long.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 

@@ -7,42 +7,140 @@ namespace Fennoway.Engine.Raylib;
 /// <summary>Which faces to skip for a mesh, given that the 3D pass mirrors the picture.</summary>
 internal enum FaceCulling { None, Front, Back }
 
+/// <summary>A run of a mesh part's triangles (by index) and the box around them in the mesh's own space.</summary>
+internal readonly record struct MeshRange(int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max);
+
 /// <summary>
 /// One mesh uploaded to the graphics card, split into parts of at most 65535 vertices (raylib indexes with 16 bits).
+/// The triangles of a large mesh are also cut into runs that lie close together, in their own order, so that the
+/// runs off screen can be left out while the rest draws in the order the mesh was built (see <see cref="Ranges"/>).
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     private const int MaxVertices = 65535;
 
-    private GpuMesh(object owner, RlMesh[] parts, int version, FaceCulling culling, Vector3 center, float radius)
+    /// <summary>Meshes with fewer triangles draw whole; the runs only pay off for large merged scenery.</summary>
+    internal const int RangedFrom = 1024;
+
+    /// <summary>Meshes with at most this many vertices are drawn in batches (see <see cref="MeshBatch"/>).</summary>
+    internal const int BatchedUpTo = 600;
+
+    private GpuMesh(object owner, RlMesh[] parts, MeshRange[][] ranges, int version, FaceCulling culling, Mesh mesh)
     {
         Owner = owner;
         Parts = parts;
+        Ranges = ranges;
         Version = version;
         Culling = culling;
-        Center = center;
-        Radius = radius;
+        BoundsMin = mesh.BoundsMin;
+        BoundsMax = mesh.BoundsMax;
+        Center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        TriangleCount = mesh.TriangleCount;
+        IsFlat = Flat(mesh);
+        if (parts.Length > 0 && mesh.Vertices.Length <= BatchedUpTo) PackedColors = Pack(mesh.Colors);
     }
 
     /// <summary>The renderer (and so the graphics context) the mesh was uploaded to.</summary>
     public object Owner { get; }
 
     public RlMesh[] Parts { get; }
+
+    /// <summary>For each part, its triangles as runs in index order (one run for meshes below <see cref="RangedFrom"/> triangles).</summary>
+    public MeshRange[][] Ranges { get; }
+
     public int Version { get; }
     public FaceCulling Culling { get; }
+    public int TriangleCount { get; }
 
-    /// <summary>Bounding sphere in the mesh's own space.</summary>
+    /// <summary>Every triangle has one normal and one colour at all its corners, so lighting its corners lights all of it.</summary>
+    public bool IsFlat { get; }
+
+    /// <summary>The vertex colours as RGBA bytes, kept for small meshes, which are drawn in batches; null for the others.</summary>
+    public uint[]? PackedColors { get; }
+
+    public bool Batched => PackedColors is not null;
+
+    /// <summary>Bounding box and sphere in the mesh's own space.</summary>
+    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMax { get; }
     public Vector3 Center { get; }
     public float Radius { get; }
 
     public static GpuMesh Upload(Mesh mesh, object owner)
     {
         var parts = new List<RlMesh>();
+        var ranges = new List<MeshRange[]>();
         if (mesh.Indices.Length >= 3)
-            foreach (var (vertices, triangles) in Split(mesh)) parts.Add(UploadPart(mesh, vertices, triangles));
-        var center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
-        return new GpuMesh(owner, parts.ToArray(), mesh.Version, ChooseCulling(mesh), center, radius);
+            foreach (var (vertices, triangles) in Split(mesh))
+            {
+                parts.Add(UploadPart(mesh, vertices, triangles));
+                ranges.Add(mesh.TriangleCount >= RangedFrom
+                    ? CutRanges(mesh, vertices, triangles)
+                    : new[] { new MeshRange(0, triangles.Length, mesh.BoundsMin, mesh.BoundsMax) });
+            }
+        return new GpuMesh(owner, parts.ToArray(), ranges.ToArray(), mesh.Version, ChooseCulling(mesh), mesh);
+    }
+
+    /// <summary>
+    /// Cuts a part's triangles, in their order, into runs whose boxes stay within a fraction of the mesh's size (and
+    /// never below a few units): a run ends where the next triangle would stretch its box past that.
+    /// </summary>
+    internal static MeshRange[] CutRanges(Mesh mesh, int[] vertexIds, int[] triangles)
+    {
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        var limit = MathF.Max(4f, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / 16f);
+        var ranges = new List<MeshRange>();
+        var v = mesh.Vertices;
+        var start = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            var a = v[vertexIds[triangles[t]]];
+            var b = v[vertexIds[triangles[t + 1]]];
+            var c = v[vertexIds[triangles[t + 2]]];
+            var triMin = Vector3.Min(a, Vector3.Min(b, c));
+            var triMax = Vector3.Max(a, Vector3.Max(b, c));
+            var grownMin = Vector3.Min(min, triMin);
+            var grownMax = Vector3.Max(max, triMax);
+            var grown = grownMax - grownMin;
+            if (t > start && (grown.X > limit || grown.Y > limit || grown.Z > limit))
+            {
+                ranges.Add(new MeshRange(start, t - start, min, max));
+                start = t;
+                grownMin = triMin;
+                grownMax = triMax;
+            }
+            min = grownMin;
+            max = grownMax;
+        }
+        if (triangles.Length > start) ranges.Add(new MeshRange(start, triangles.Length - start, min, max));
+        return ranges.ToArray();
+    }
+
+    private static bool Flat(Mesh mesh)
+    {
+        var n = mesh.Normals;
+        var c = mesh.Colors;
+        var idx = mesh.Indices;
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], d = idx[t + 2];
+            if (n[a] != n[b] || n[a] != n[d] || c[a] != c[b] || c[a] != c[d]) return false;
+        }
+        return true;
+    }
+
+    private static uint[] Pack(Color[] colors)
+    {
+        var packed = new uint[colors.Length];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var (r, g, b, a) = colors[i].ToBytes();
+            packed[i] = r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+        }
+        return packed;
     }
 
     /// <summary>

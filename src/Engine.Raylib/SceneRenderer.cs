@@ -16,8 +16,6 @@ namespace Fennoway.Engine.Raylib;
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
-    private readonly ShaderUniforms _lit;
-    private readonly ShaderUniforms _unlit;
     private readonly GpuCache<Mesh, GpuMesh> _meshes = new();
     private readonly FontSet _fonts;
     private readonly SpriteTextures _textures;
@@ -26,25 +24,32 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<TextMesh> _texts = new();
     private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 Model, float Depth)> _transparent = new();
+    private readonly Stack<GameObject> _walk = new();
     private Light? _light;
 
     public SceneRenderer(FontSet fonts, SpriteTextures textures)
     {
         _fonts = fonts;
         _textures = textures;
-        _lit = new ShaderUniforms(RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.LitFragment));
-        _unlit = new ShaderUniforms(RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.UnlitFragment));
+        _perPixelLit = new MeshProgram(perVertex: false, lit: true);
+        _perPixelUnlit = new MeshProgram(perVertex: false, lit: false);
+        _perVertexLit = new MeshProgram(perVertex: true, lit: true);
+        _perVertexUnlit = new MeshProgram(perVertex: true, lit: false);
+        _batch = new MeshBatch();
     }
 
-    /// <summary>Meshes drawn and skipped in the last frame (all cameras).</summary>
+    /// <summary>Mesh renderers drawn and left out as off screen in the last frame (all cameras).</summary>
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
+
+    /// <summary>Draw calls of the mesh pass and the triangles they sent, in the last frame.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+    public int TrianglesLastFrame { get; private set; }
 
     public void Draw(World world, int width, int height)
     {
         Gather(world);
-        DrawnLastFrame = CulledLastFrame = 0;
+        DrawnLastFrame = CulledLastFrame = DrawCallsLastFrame = TrianglesLastFrame = 0;
         if (_cameras.Count == 0)
         {
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -60,6 +65,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (world.Time.FrameCount % 600 == 0) _meshes.Sweep();
     }
 
+    /// <summary>Collects the enabled cameras, renderers, texts, sprites and the first light of the active objects, in hierarchy order.</summary>
     private void Gather(World world)
     {
         _cameras.Clear();
@@ -67,10 +73,17 @@ internal sealed partial class SceneRenderer : IDisposable
         _texts.Clear();
         _sprites.Clear();
         _light = null;
-        foreach (var go in world.Objects.All(includeInactive: false))
+        // Depth-first, roots in creation order (as the object registry walks them), without an iterator per frame.
+        var roots = world.Objects.Roots;
+        for (var i = roots.Count - 1; i >= 0; i--) _walk.Push(roots[i]);
+        while (_walk.Count > 0)
         {
-            foreach (var c in go.Components)
+            var go = _walk.Pop();
+            if (go.IsDestroyed || !(go.Parent is null ? go.ActiveInHierarchy : go.ActiveSelf)) continue;
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.Enabled || c.IsDestroyed) continue;
                 switch (c)
                 {
@@ -81,11 +94,17 @@ internal sealed partial class SceneRenderer : IDisposable
                     case Light l: _light ??= l; break;
                 }
             }
+            var children = go.Children;
+            for (var i = children.Count - 1; i >= 0; i--) _walk.Push(children[i]);
         }
         // Stable: cameras of equal depth keep hierarchy order.
-        var ordered = _cameras.OrderBy(c => c.Depth).ToList();
-        _cameras.Clear();
-        _cameras.AddRange(ordered);
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            var j = i - 1;
+            for (; j >= 0 && _cameras[j].Depth > cam.Depth; j--) _cameras[j + 1] = _cameras[j];
+            _cameras[j + 1] = cam;
+        }
     }
 
     private void DrawCamera(World world, Camera cam, float aspect)
@@ -108,37 +127,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        var camPos = cam.Transform.Position;
-        var camFwd = cam.Transform.Forward;
-        _transparent.Clear();
-        var pass = new MeshPass(viewProjection);
-        foreach (var r in _renderers)
-        {
-            if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
-            var gpu = Upload(r.Mesh!);
-            if (gpu.Parts.Length == 0) continue;
-            var model = r.Transform.LocalToWorld;
-            var center = Vector3.Transform(gpu.Center, model);
-            var radius = gpu.Radius * MaxScale(model);
-            if (!InFrustum(planes, center, radius))
-            {
-                CulledLastFrame++;
-                continue;
-            }
-            if (r.Tint.A < 0.999f)
-            {
-                _transparent.Add((r, gpu, model, Vector3.Dot(center - camPos, camFwd)));
-                continue;
-            }
-            DrawMesh(ref pass, r, gpu, model);
-        }
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-            Rlgl.DisableDepthMask();
-            foreach (var t in _transparent) DrawMesh(ref pass, t.Renderer, t.Mesh, t.Model);
-            Rlgl.EnableDepthMask();
-        }
+        DrawMeshes(cam, viewProjection, planes);
+
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableBackfaceCulling();
@@ -148,70 +138,6 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
-    }
-
-    /// <summary>What the mesh loop has set up so far (shader, face culling), so it changes GL state only when needed.</summary>
-    private struct MeshPass
-    {
-        public MeshPass(Matrix4x4 viewProjection)
-        {
-            ViewProjection = viewProjection;
-            Shader = null;
-            Culling = null;
-        }
-
-        public Matrix4x4 ViewProjection;
-        public ShaderUniforms? Shader;
-        public FaceCulling? Culling;
-    }
-
-    /// <summary>
-    /// One renderer straight through rlgl (raylib's DrawMesh rebinds the material's textures and the shader for every
-    /// call, which costs software renderers dearly). Matrices go to raylib transposed (its layout is column-major).
-    /// </summary>
-    private unsafe void DrawMesh(ref MeshPass pass, MeshRenderer r, GpuMesh gpu, Matrix4x4 model)
-    {
-        var shader = r.Unlit ? _unlit : _lit;
-        if (!ReferenceEquals(pass.Shader, shader))
-        {
-            Rlgl.EnableShader(shader.Shader.Id);
-            pass.Shader = shader;
-        }
-        if (pass.Culling != gpu.Culling)
-        {
-            if (gpu.Culling == FaceCulling.None) Rlgl.DisableBackfaceCulling();
-            else
-            {
-                Rlgl.EnableBackfaceCulling();
-                Rlgl.SetCullFace(gpu.Culling == FaceCulling.Front ? 0 : 1);
-            }
-            pass.Culling = gpu.Culling;
-        }
-        var tint = r.Tint.ToVector4();
-        Rlgl.SetUniform(shader.ColDiffuse, &tint, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniformMatrix(shader.Model, Matrix4x4.Transpose(model));
-        // The normal matrix is the inverse transpose; in raylib's layout that is the plain inverse.
-        Rlgl.SetUniformMatrix(shader.Normal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
-        Rlgl.SetUniformMatrix(shader.Mvp, Matrix4x4.Transpose(model * pass.ViewProjection));
-        foreach (var part in gpu.Parts)
-        {
-            if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
-            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
-        }
-        DrawnLastFrame++;
-    }
-
-    private GpuMesh Upload(Mesh mesh)
-    {
-        if (mesh.BackendHandle is GpuMesh g && ReferenceEquals(g.Owner, this))
-        {
-            if (g.Version == mesh.Version) return g;
-            _meshes.Free(g);
-        }
-        var fresh = GpuMesh.Upload(mesh, this);
-        mesh.BackendHandle = fresh;
-        _meshes.Add(mesh, fresh);
-        return fresh;
     }
 
     private void SetFrameUniforms(World world, Camera cam)
@@ -224,10 +150,16 @@ internal sealed partial class SceneRenderer : IDisposable
             dir = Vector3.Normalize(_light.Transform.Forward);
             color = new Vector3(_light.Color.R, _light.Color.G, _light.Color.B) * _light.Intensity;
         }
-        var fog = render.FogEnd > render.FogStart ? new Vector2(render.FogStart, render.FogEnd) : Vector2.Zero;
-        foreach (var u in new[] { _lit, _unlit })
-            u.Set(dir, color, new Vector3(render.Ambient.R, render.Ambient.G, render.Ambient.B), cam.Transform.Position,
-                new Vector3(render.FogColor.R, render.FogColor.G, render.FogColor.B), fog);
+        _fog = render.FogEnd > render.FogStart;
+        var fog = _fog ? new Vector2(render.FogStart, render.FogEnd) : Vector2.Zero;
+        var ambient = new Vector3(render.Ambient.R, render.Ambient.G, render.Ambient.B);
+        var fogColor = new Vector3(render.FogColor.R, render.FogColor.G, render.FogColor.B);
+        var view = cam.Transform.Position;
+        _perPixelLit.SetFrame(dir, color, ambient, view, fogColor, fog);
+        _perPixelUnlit.SetFrame(dir, color, ambient, view, fogColor, fog);
+        if (_fog) return;
+        _perVertexLit.SetFrame(dir, color, ambient, view, fogColor, fog);
+        _perVertexUnlit.SetFrame(dir, color, ambient, view, fogColor, fog);
     }
 
     /// <summary>World to OpenGL eye space: into the camera's frame, then forward flipped to OpenGL's -Z (the mirror).</summary>
@@ -288,6 +220,28 @@ internal sealed partial class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Whether a box given in an object's own space (<paramref name="min"/>..<paramref name="max"/>, placed by
+    /// <paramref name="model"/>) may reach into the frustum: the world box around it is tested against each plane.
+    /// </summary>
+    internal static bool InFrustum(ReadOnlySpan<Vector4> planes, Vector3 min, Vector3 max, in Matrix4x4 model)
+    {
+        var center = Vector3.Transform((min + max) * 0.5f, model);
+        var half = (max - min) * 0.5f;
+        // Row vectors: world = local * model, so each world axis gathers |row| contributions of the local half sizes.
+        var extent = new Vector3(
+            half.X * MathF.Abs(model.M11) + half.Y * MathF.Abs(model.M21) + half.Z * MathF.Abs(model.M31),
+            half.X * MathF.Abs(model.M12) + half.Y * MathF.Abs(model.M22) + half.Z * MathF.Abs(model.M32),
+            half.X * MathF.Abs(model.M13) + half.Y * MathF.Abs(model.M23) + half.Z * MathF.Abs(model.M33));
+        foreach (var p in planes)
+        {
+            var distance = p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W;
+            var reach = MathF.Abs(p.X) * extent.X + MathF.Abs(p.Y) * extent.Y + MathF.Abs(p.Z) * extent.Z;
+            if (distance < -reach) return false;
+        }
+        return true;
+    }
+
     private static float MaxScale(Matrix4x4 m)
     {
         var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
@@ -296,47 +250,13 @@ internal sealed partial class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
         _meshes.Dispose();
-        RL.UnloadShader(_lit.Shader);
-        RL.UnloadShader(_unlit.Shader);
-    }
-
-    /// <summary>One shader and the locations of its uniforms.</summary>
-    private sealed class ShaderUniforms
-    {
-        private readonly int _lightDirection, _lightColor, _ambient, _view, _fogColor, _fogRange;
-
-        public ShaderUniforms(Shader shader)
-        {
-            Shader = shader;
-            Mvp = RL.GetShaderLocation(shader, "mvp");
-            Model = RL.GetShaderLocation(shader, "matModel");
-            Normal = RL.GetShaderLocation(shader, "matNormal");
-            ColDiffuse = RL.GetShaderLocation(shader, "colDiffuse");
-            _lightDirection = RL.GetShaderLocation(shader, "lightDirection");
-            _lightColor = RL.GetShaderLocation(shader, "lightColor");
-            _ambient = RL.GetShaderLocation(shader, "ambient");
-            _view = RL.GetShaderLocation(shader, "viewPosition");
-            _fogColor = RL.GetShaderLocation(shader, "fogColor");
-            _fogRange = RL.GetShaderLocation(shader, "fogRange");
-        }
-
-        public Shader Shader { get; }
-        public int Mvp { get; }
-        public int Model { get; }
-        public int Normal { get; }
-        public int ColDiffuse { get; }
-
-        public void Set(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 view, Vector3 fogColor, Vector2 fogRange)
-        {
-            RL.SetShaderValue(Shader, _lightDirection, lightDirection, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(Shader, _view, view, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        }
+        _batch.Dispose();
+        _perPixelLit.Dispose();
+        _perPixelUnlit.Dispose();
+        _perVertexLit.Dispose();
+        _perVertexUnlit.Dispose();
     }
 }

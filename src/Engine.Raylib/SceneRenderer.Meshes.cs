@@ -1,0 +1,188 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Fennoway.Engine.Raylib;
+
+/// <summary>
+/// The mesh pass of one camera. Opaque renderers draw in hierarchy order: small meshes go into a batch placed on the
+/// CPU (<see cref="MeshBatch"/>), larger ones draw on their own, leaving out the runs of their triangles that lie off
+/// screen; a batch is drawn before anything that comes after it, so nothing changes order. Transparent renderers follow,
+/// farthest first. Every call goes straight through rlgl: raylib's DrawMesh rebinds the material's textures and the
+/// shader for every call, which costs software renderers dearly.
+/// </summary>
+internal sealed partial class SceneRenderer
+{
+    private readonly MeshProgram _perPixelLit;
+    private readonly MeshProgram _perPixelUnlit;
+    private readonly MeshProgram _perVertexLit;
+    private readonly MeshProgram _perVertexUnlit;
+    private readonly MeshBatch _batch;
+    private readonly List<TransparentDraw> _transparent = new();
+    private readonly Comparison<TransparentDraw> _farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+
+    /// <summary>Off-screen triangles drawn rather than splitting a call in two (a call costs more than this many).</summary>
+    private const int BridgedGap = 128;
+
+    /// <summary>Fog is on for this pass: every mesh is lit per pixel then.</summary>
+    private bool _fog;
+
+    // What the pass has set up so far, so that GL state changes only when needed.
+    private Matrix4x4 _viewProjection;
+    private MeshProgram? _program;
+    private FaceCulling? _culling;
+
+    private readonly record struct TransparentDraw(MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 Model, float Depth);
+
+    private unsafe void DrawMeshes(Camera cam, Matrix4x4 viewProjection, ReadOnlySpan<Vector4> planes)
+    {
+        _viewProjection = viewProjection;
+        _program = null;
+        _culling = null;
+        _batch.Clear();
+        // Meshes drawn on their own take their tint from the uniform; the attribute stays white.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(LitShader.TintLocation, &white, (int)ShaderAttributeDataType.Vec4, 4);
+
+        var camPos = cam.Transform.Position;
+        var camFwd = cam.Transform.Forward;
+        _transparent.Clear();
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            var mesh = r.Mesh!;
+            var gpu = Upload(mesh);
+            if (gpu.Parts.Length == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            if (!InFrustum(planes, gpu.BoundsMin, gpu.BoundsMax, model))
+            {
+                CulledLastFrame++;
+                continue;
+            }
+            if (r.Tint.A < 0.999f)
+            {
+                var center = Vector3.Transform(gpu.Center, model);
+                _transparent.Add(new TransparentDraw(r, gpu, model, Vector3.Dot(center - camPos, camFwd)));
+                continue;
+            }
+            var program = ProgramFor(r, gpu);
+            DrawnLastFrame++;
+            if (gpu.Batched)
+            {
+                if (!_batch.Accepts(program, gpu.Culling, mesh)) DrawBatch();
+                _batch.Add(mesh, gpu.PackedColors!, model, r.Tint.ToVector4(), program, gpu.Culling);
+                continue;
+            }
+            DrawBatch();
+            DrawSingle(program, gpu, model, r.Tint.ToVector4(), planes);
+        }
+        DrawBatch();
+
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(_farthestFirst);
+        Rlgl.DisableDepthMask();
+        foreach (var t in _transparent)
+        {
+            DrawnLastFrame++;
+            DrawSingle(ProgramFor(t.Renderer, t.Mesh), t.Mesh, t.Model, t.Renderer.Tint.ToVector4(), planes);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private MeshProgram ProgramFor(MeshRenderer r, GpuMesh gpu)
+    {
+        var perVertex = gpu.IsFlat && !_fog;
+        return r.Unlit ? perVertex ? _perVertexUnlit : _perPixelUnlit : perVertex ? _perVertexLit : _perPixelLit;
+    }
+
+    private void Use(MeshProgram program, FaceCulling culling)
+    {
+        if (!ReferenceEquals(_program, program))
+        {
+            Rlgl.EnableShader(program.Shader.Id);
+            _program = program;
+        }
+        if (_culling == culling) return;
+        if (culling == FaceCulling.None) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(culling == FaceCulling.Front ? 0 : 1);
+        }
+        _culling = culling;
+    }
+
+    /// <summary>Matrices go to raylib transposed (its layout is column-major).</summary>
+    private unsafe void SetObjectUniforms(MeshProgram program, in Matrix4x4 model, Vector4 tint)
+    {
+        Rlgl.SetUniform(program.ColDiffuse, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        if (program.Model >= 0) Rlgl.SetUniformMatrix(program.Model, Matrix4x4.Transpose(model));
+        // The normal matrix is the inverse transpose; in raylib's layout that is the plain inverse.
+        if (program.Normal >= 0) Rlgl.SetUniformMatrix(program.Normal, Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
+        Rlgl.SetUniformMatrix(program.Mvp, Matrix4x4.Transpose(model * _viewProjection));
+    }
+
+    /// <summary>One renderer on its own: its parts, without the runs of triangles that lie off screen.</summary>
+    private unsafe void DrawSingle(MeshProgram program, GpuMesh gpu, in Matrix4x4 model, Vector4 tint, ReadOnlySpan<Vector4> planes)
+    {
+        Use(program, gpu.Culling);
+        SetObjectUniforms(program, model, tint);
+        for (var p = 0; p < gpu.Parts.Length; p++)
+        {
+            var part = gpu.Parts[p];
+            if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
+            var ranges = gpu.Ranges[p];
+            if (ranges.Length == 1)
+            {
+                DrawIndices(0, ranges[0].IndexCount);
+                continue;
+            }
+            // Runs on screen go out together, bridging short gaps: a few triangles off screen cost less than a call.
+            var runStart = -1;
+            var runEnd = 0;
+            foreach (var range in ranges)
+            {
+                if (!InFrustum(planes, range.Min, range.Max, model)) continue;
+                if (runStart >= 0 && range.FirstIndex - runEnd > BridgedGap * 3)
+                {
+                    DrawIndices(runStart, runEnd - runStart);
+                    runStart = -1;
+                }
+                if (runStart < 0) runStart = range.FirstIndex;
+                runEnd = range.FirstIndex + range.IndexCount;
+            }
+            if (runStart >= 0) DrawIndices(runStart, runEnd - runStart);
+        }
+    }
+
+    private unsafe void DrawIndices(int first, int count)
+    {
+        Rlgl.DrawVertexArrayElements(first, count, null);
+        DrawCallsLastFrame++;
+        TrianglesLastFrame += count / 3;
+    }
+
+    /// <summary>Draws what the batch holds (placed in the world already, so the object matrices are the identity).</summary>
+    private void DrawBatch()
+    {
+        if (_batch.IsEmpty) return;
+        var program = _batch.Program!;
+        Use(program, _batch.Culling);
+        SetObjectUniforms(program, Matrix4x4.Identity, Vector4.One);
+        TrianglesLastFrame += _batch.Draw();
+        DrawCallsLastFrame++;
+    }
+
+    private GpuMesh Upload(Mesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh g && ReferenceEquals(g.Owner, this))
+        {
+            if (g.Version == mesh.Version) return g;
+            _meshes.Free(g);
+        }
+        var fresh = GpuMesh.Upload(mesh, this);
+        mesh.BackendHandle = fresh;
+        _meshes.Add(mesh, fresh);
+        return fresh;
+    }
+}
