@@ -18,8 +18,7 @@ public static class GameScenes
         SceneTable.MainMenu => new MainMenuScene(),
         SceneTable.Selection => new SelectionScene(),
         SceneTable.LevelSelect => new LevelSelectScene(),
-        SceneTable.FirstLevel => new SandboxScene(name),
         SceneTable.KnifeThrow => new Knife.KnifeThrowScene(),
-        _ => new PlaceholderScene(index, name),
+        _ => LevelTable.RecipeFor(index, name) ?? new PlaceholderScene(index, name),
     };
 }
