@@ -7,35 +7,49 @@ public enum LevelKind
 {
     DeliveryRide,
     RestaurantWalkIn,
+    HandOver,
     ParkingChain,
     Race,
     LumberWagon,
+    ParkingProbe,
+    RobotCourier,
 }
 
 /// <summary>
-/// Which scene holds which level. The levels built so far: a delivery ride at scene 3, a restaurant walk-in at 4, a
-/// parking chain at 19, a six-rider race at 20 and the lumber wagon at 21; the other level scenes are still to come.
+/// One level of the table: its scene, its kind, how to build it, and the way a player wins it, written as the steps
+/// the test bot follows (the route is part of the level's design: if the bot cannot ride it, neither can a player).
+/// </summary>
+public sealed record LevelPlan(int SceneIndex, LevelKind Kind, Func<string, SceneRecipe> Recipe, IReadOnlyList<BotStep> Route)
+{
+    /// <summary>The level number the player sees (scene 3 is level 1).</summary>
+    public int Level => SceneIndex - 2;
+}
+
+/// <summary>
+/// Which scene holds which level. Each kind keeps its levels in a table of its own; scenes without a plan are still
+/// placeholders.
 /// </summary>
 public static class LevelTable
 {
-    private static readonly Dictionary<int, LevelKind> _built = new()
-    {
-        [3] = LevelKind.DeliveryRide,
-        [4] = LevelKind.RestaurantWalkIn,
-        [19] = LevelKind.ParkingChain,
-        [20] = LevelKind.Race,
-        [21] = LevelKind.LumberWagon,
-    };
+    private static readonly Dictionary<int, LevelPlan> _plans = Collect();
 
-    public static LevelKind? KindOf(int sceneIndex) => _built.TryGetValue(sceneIndex, out var kind) ? kind : null;
+    private static Dictionary<int, LevelPlan> Collect()
+    {
+        var all = new Dictionary<int, LevelPlan>();
+        foreach (var plan in DeliveryPlans.All.Concat(RestaurantPlans.All).Concat(RacePlans.All).Concat(ParkingPlans.All)
+                     .Concat(SpecialPlans.All))
+            if (!all.TryAdd(plan.SceneIndex, plan))
+                throw new InvalidOperationException($"two level plans for scene {plan.SceneIndex}");
+        return all;
+    }
+
+    /// <summary>Every level with a plan, by scene index.</summary>
+    public static IEnumerable<LevelPlan> Plans => _plans.Values.OrderBy(p => p.SceneIndex);
+
+    public static LevelPlan? PlanFor(int sceneIndex) => _plans.GetValueOrDefault(sceneIndex);
+
+    public static LevelKind? KindOf(int sceneIndex) => PlanFor(sceneIndex)?.Kind;
 
     /// <summary>The recipe of a built level, or null where the scene is still a placeholder.</summary>
-    public static SceneRecipe? RecipeFor(int sceneIndex, string name) => KindOf(sceneIndex) switch
-    {
-        LevelKind.DeliveryRide => new DeliveryLevel(name),
-        LevelKind.RestaurantWalkIn => new RestaurantLevel(name),
-        LevelKind.ParkingChain => new ParkingLevel(name),
-        LevelKind.Race => new RaceLevel(name),
-        _ => null,
-    };
+    public static SceneRecipe? RecipeFor(int sceneIndex, string name) => PlanFor(sceneIndex)?.Recipe(name);
 }
