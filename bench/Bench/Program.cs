@@ -11,7 +11,8 @@ namespace Fennoway.Bench;
 /// moving objects) or "sandbox" (the sandbox as it is to ride in). `frames [SCENE...]` measures the CPU time of a headless frame per scene (mean and 99th
 /// percentile); `render [SCENE] [SECONDS]` the rendered frame rate in a window; `shots [SCENE] DIR` saves screenshots
 /// of a short ride to compare the picture before and after a renderer change; `startup` measures process start to
-/// the first rendered frame in a window; `micro` runs the BenchmarkDotNet micro benchmarks. The window modes need a
+/// the first rendered frame in a window; `frames levels` and `render levels` play every riding level (or the scene
+/// indexes given) along its route and report the headless CPU time or the rendered frame rate per level; `micro` runs the BenchmarkDotNet micro benchmarks. The window modes need a
 /// display (run them under Xvfb).
 /// </summary>
 public static class Program
@@ -21,8 +22,12 @@ public static class Program
         var mode = args.Length > 0 ? args[0] : "frames";
         switch (mode)
         {
+            case "frames" when args.Length > 1 && args[1] == "levels":
+                return LevelBench.Frames(Levels(args.Skip(2)));
             case "frames":
                 return Frames(args.Skip(1).ToArray());
+            case "render" when args.Length > 1 && args[1] == "levels":
+                return LevelBench.Render(Levels(args.Skip(2)));
             case "render":
                 return RenderBench.Rate(args.Length > 1 ? args[1] : "busy-town",
                     args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 10);
@@ -43,9 +48,16 @@ public static class Program
         }
     }
 
+    /// <summary>The level plans asked for by scene index, or all of them.</summary>
+    private static IEnumerable<Fennoway.Game.Content.LevelPlan> Levels(IEnumerable<string> scenes)
+    {
+        var wanted = scenes.Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToHashSet();
+        return Fennoway.Game.Content.LevelTable.Plans.Where(p => wanted.Count == 0 || wanted.Contains(p.SceneIndex));
+    }
+
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | render [SCENE] [SECONDS] | shots [SCENE] DIR | startup [RUNS] | micro [BenchmarkDotNet args]]");
+        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | shots [SCENE] DIR | startup [RUNS] | micro [BenchmarkDotNet args]]");
         return 1;
     }
 
