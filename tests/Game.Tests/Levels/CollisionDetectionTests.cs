@@ -87,6 +87,26 @@ public sealed class CollisionDetectionTests : IDisposable
         Assert.Equal(1f, host.World.Time.TimeScale);
     }
 
+    [Fact]
+    public void APause_HoldsTheRaceDecision_ForAsLongAsItLasts()
+    {
+        var race = Load(_ => Finish("destination", 2));
+        using var host = race.Host;
+        GameDialogs.position = 1;
+        GameDialogs.counter = 2;
+
+        race.Ride(2);
+        LevelScene.RunGameSeconds(host, 0.2);
+        host.World.Time.TimeScale = 0f;
+        host.RunSeconds(3);
+        Assert.Equal(new GameDialogsState(false, false), race.State);
+        host.World.Time.TimeScale = 1f;
+        LevelScene.RunGameSeconds(host, 0.2);
+        Assert.Equal(new GameDialogsState(false, false), race.State);
+        LevelScene.RunGameSeconds(host, 0.15);
+        Assert.Equal(new GameDialogsState(true, false), race.State);
+    }
+
     [Theory]
     [InlineData(1, 2, true, false)]
     [InlineData(2, 2, false, true)]

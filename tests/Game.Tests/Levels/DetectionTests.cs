@@ -145,6 +145,24 @@ public sealed class DetectionTests : IDisposable
         Assert.Equal(0f, host.World.Time.TimeScale);
     }
 
+    [Fact]
+    public void APause_HoldsTheFailureForAsLongAsItLasts()
+    {
+        var run = Load(_ => Obstacle("wallA", "wall", 0f, 1.5f));
+        using var host = run.Host;
+        run.Ride(5, 0.2);
+        Assert.Equal(1, host.World.Sequences.RunningCount);
+
+        host.World.Time.TimeScale = 0f;
+        host.RunSeconds(5);
+        Assert.False(run.Level.Failed.ActiveSelf);
+        host.World.Time.TimeScale = 1f;
+        LevelScene.RunGameSeconds(host, 1.6);
+        Assert.False(run.Level.Failed.ActiveSelf);
+        host.RunSeconds(0.5f);
+        Assert.True(run.Level.Failed.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("ground")]
     [InlineData("parkref")]
