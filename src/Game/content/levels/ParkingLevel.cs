@@ -4,59 +4,158 @@ using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Content;
 
+/// <summary>One bay of a car park: its centre and the yaw its mouth faces (+Z of the bay turned by it points out).</summary>
+public readonly record struct Bay(Vector3 Centre, float Yaw)
+{
+    public Bay(float x, float z, float yaw) : this(new Vector3(x, 0f, z), yaw) { }
+
+    /// <summary>The way out of the bay's mouth.</summary>
+    public Vector3 Out => Vector3.Transform(Vector3.UnitZ, MathX.FromEulerDegrees(0f, Yaw, 0f));
+
+    /// <summary>A point in the lane in front of the bay.</summary>
+    public Vector3 Front(float distance) => Centre + Out * distance;
+}
+
+/// <summary>A straight row of bays, <see cref="Count"/> of them from <see cref="First"/> on by <see cref="Step"/>.</summary>
+public sealed record BayRow(Vector3 First, Vector3 Step, int Count, float Yaw)
+{
+    public IEnumerable<Bay> Bays => Enumerable.Range(0, Count).Select(i => new Bay(First + Step * i, Yaw));
+}
+
+/// <summary>A car going round the lanes: its loop and its speed.</summary>
+public sealed record LaneCar(Vector3[] Loop, float Speed, CarStyle Style, int Paint);
+
+/// <summary>The light of a level: sky, ambient, sun colour and the sun's pitch and heading.</summary>
+public sealed record LevelLight(Color Sky, Color Ambient, Color Sun, float SunPitch, float SunYaw)
+{
+    public static LevelLight Noon => new(Palette.Sky, Palette.Ambient, Palette.Sunlight, 52f, -35f);
+
+    /// <summary>Sets the level's sun and ambient; the camera's clear colour is set by <see cref="Apply"/>.</summary>
+    public void Place(World world)
+    {
+        world.Render.Ambient = Ambient;
+        var sun = new GameObject(world, "Sun");
+        sun.AddComponent<Light>().Color = Sun;
+        sun.Transform.Rotation = MathX.FromEulerDegrees(SunPitch, SunYaw, 0f);
+    }
+
+    public void Apply(Camera camera) => camera.ClearColor = Sky;
+}
+
 /// <summary>
-/// A parking chain (level 17, scene 19): a car park with rows of bays and parked cars. The arrows lead from bay to bay:
-/// "Parking2" on the west row, then "Parking3" on the north row, then the last bay on the east row ("parking44",
-/// holding "Parking4" at its mouth and "Parking5" inside). Each bay snaps the horse in; the last one wins the level two
-/// seconds later. Touching a parked car, the fence or the car going round fails it.
+/// What makes one car park: where the rider comes in, the fence, the rows of bays, which three bays make the chain
+/// (first, second, last), how full the other bays are, the cars driving the lanes, and the time of day.
+/// </summary>
+public sealed record CarParkLayout
+{
+    public required string Title { get; init; }
+    public required string Briefing { get; init; }
+    public required LevelLight Light { get; init; }
+    public Vector3 RiderStart { get; init; } = new(0f, 0f, -7f);
+
+    /// <summary>The fence: x from −HalfWidth to HalfWidth, z from −4 to Depth; the gate is the gap round x = 0 on the south side.</summary>
+    public float HalfWidth { get; init; } = 25f;
+
+    public float Depth { get; init; } = 40f;
+    public float BayWidth { get; init; } = 3.2f;
+    public float BayLength { get; init; } = 5.6f;
+    public required BayRow[] Rows { get; init; }
+    public required Bay First { get; init; }
+    public required Bay Second { get; init; }
+    public required Bay Last { get; init; }
+
+    /// <summary>Every how-many-th other bay is left empty.</summary>
+    public int EmptyEvery { get; init; } = 3;
+
+    public LaneCar[] Traffic { get; init; } = Array.Empty<LaneCar>();
+
+    /// <summary>Lamp posts or trees inside the lot (obstacles), at these points.</summary>
+    public Vector3[] Islands { get; init; } = Array.Empty<Vector3>();
+
+    /// <summary>Points the player rides through between the gate and each bay (the way round islands and traffic).</summary>
+    public (float X, float Z)[] ToFirst { get; init; } = Array.Empty<(float, float)>();
+
+    public (float X, float Z)[] ToSecond { get; init; } = Array.Empty<(float, float)>();
+    public (float X, float Z)[] ToLast { get; init; } = Array.Empty<(float, float)>();
+    public int HouseSeed { get; init; } = 40;
+
+    /// <summary>How far in front of a bay's mouth the rider lines up before riding in.</summary>
+    public float LineUp => BayLength * 0.5f + 3f;
+
+    /// <summary>The way a player wins: through the gate, into each bay from straight in front, out again, on to the next.</summary>
+    public IReadOnlyList<BotStep> Route()
+    {
+        var steps = new List<BotStep> { Bot.Tap("LSB"), Bot.Wait(2.5f) };
+        steps.AddRange(Bot.Through((RiderStart.X, RiderStart.Z + 5f)));
+        void Into(Bay bay, (float X, float Z)[] via, bool leaving)
+        {
+            var front = bay.Front(LineUp);
+            steps.AddRange(Bot.Through(via));
+            steps.Add(Bot.Ride(front.X, front.Z, 1.2f));
+            steps.Add(Bot.Ride(bay.Centre.X, bay.Centre.Z, 1.0f, 0.6f, stop: true));
+            steps.Add(Bot.Wait(0.6f));
+            if (!leaving) return;
+            steps.Add(Bot.Ride(front.X, front.Z, 1.5f, 0.8f));
+        }
+        Into(First, ToFirst, leaving: true);
+        Into(Second, ToSecond, leaving: true);
+        Into(Last, ToLast, leaving: false);
+        return steps;
+    }
+}
+
+/// <summary>
+/// A parking chain: a fenced car park with rows of bays and parked cars, and three glowing bays the arrows lead to in
+/// turn. The first is "Parking2", the second "Parking3" (shown once the first is used), the last holds "Parking4" at
+/// its mouth and "Parking5" inside (shown once the second is used). Each bay snaps the horse in; the last one wins
+/// the level two seconds later. Touching a parked car, the fence or a car in the lanes fails it. Parked cars keep
+/// their tag "cars" with a switched-off driver, so they count also once the horse has been parked once (from the
+/// first bay on the rules carry the horse without physics).
 /// </summary>
 public sealed class ParkingLevel : SceneRecipe
 {
-    public static readonly Vector3 RiderStart = new(0f, 0f, -7f);
-    public const float BayWidth = 3.2f;
-    public const float BayLength = 5.6f;
+    private readonly CarParkLayout _lot;
 
-    /// <summary>The three bays of the chain: mouth-facing yaw and centre.</summary>
-    public static readonly (Vector3 Centre, float Yaw) BayTwo = (new Vector3(-20f, 0f, 12.4f), 90f);
-    public static readonly (Vector3 Centre, float Yaw) BayThree = (new Vector3(3.2f, 0f, 36f), 180f);
-    public static readonly (Vector3 Centre, float Yaw) BayFour = (new Vector3(20f, 0f, 25.2f), -90f);
-
-    public ParkingLevel(string name) : base(name) { }
+    public ParkingLevel(string name, CarParkLayout lot) : base(name) => _lot = lot;
 
     public override IEnumerable<object?> Build(World world)
     {
-        LevelRig.Sun(world);
+        var lot = _lot;
+        lot.Light.Place(world);
         var town = new LevelTown(world);
-        Lot(town);
+        var parkedDriver = LevelRig.Spare(world, "parked");
+        Lot(town, lot, parkedDriver);
         town.Finish();
         yield return 0.4f;
 
         var hud = LevelHud.Build(world, new HudOptions
         {
             MissionShown = true,
-            MissionTitle = "Park the horse",
-            Briefing = "Park your horse in each glowing bay, one after\nthe other: the arrows show the way.\nDon't touch the parked cars or the fence!",
+            MissionTitle = lot.Title,
+            Briefing = lot.Briefing,
+            SuccessTitle = "Parked!",
         });
-        var rider = LevelRig.RigidRider(world, RiderStart, 0f);
+        var rider = LevelRig.RigidRider(world, lot.RiderStart, 0f);
         var pads = LevelPads.Build(world, rider.Transform, "W A S D / arrows or drag the stick  ·  P pause  ·  Esc menu",
             controlsInPad: false);
         pads.Stick.GameObject.SetActive(false);
         UiKit.Text(pads.Controls, "parkHint", "Ride into the glowing bay", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 44f),
             32f, UiKit.Paper, TextAnchor.MiddleCenter, Engine.UI.TextEffect.Outline);
-        LevelRig.MainCamera(world, hud, pads, rider.Transform, distance: 10f, height: 5.5f);
+        var cam = LevelRig.MainCamera(world, hud, pads, rider.Transform, distance: 10f, height: 5.5f);
+        lot.Light.Apply(cam.Camera);
         yield return 0.7f;
 
         var rules = rider.AddComponent<Detection2>();
-        Bay(world, "Parking2", BayTwo, out var refTwo);
-        var three = Bay(world, "Parking3", BayThree, out var refThree);
-        var four = Bay(world, "parking44", BayFour, out var refFour, finalBay: true);
+        ChainBay(world, lot, "Parking2", lot.First, out var refTwo);
+        var three = ChainBay(world, lot, "Parking3", lot.Second, out var refThree);
+        var four = ChainBay(world, lot, "parking44", lot.Last, out var refFour, finalBay: true);
         three.SetActive(false);
         four.SetActive(false);
         (rules.parkingRef, rules.parkingRef2, rules.parkingRef4) = (refThree, refTwo, refFour);
         (rules.parking33, rules.parking44) = (three, four);
-        rules.arrow2 = Arrow(world, "arrow2", BayTwo.Centre, shown: true);
-        rules.arrow3 = Arrow(world, "arrow3", BayThree.Centre, shown: false);
-        rules.arrow4 = Arrow(world, "arrow4", BayFour.Centre, shown: false);
+        rules.arrow2 = Arrow(world, "arrow2", lot.First.Centre, shown: true);
+        rules.arrow3 = Arrow(world, "arrow3", lot.Second.Centre, shown: false);
+        rules.arrow4 = Arrow(world, "arrow4", lot.Last.Centre, shown: false);
         rules.gamecontrol = pads.Controls;
         (rules.destinationPoint, rules.resturant_walk_boy, rules.joy_stick) =
             (LevelRig.Spare(world, "destinationPoint"), LevelRig.Spare(world, "resturant_walk_boy"), LevelRig.Spare(world, "joy_stick"));
@@ -64,12 +163,15 @@ public sealed class ParkingLevel : SceneRecipe
         var intro = LevelRig.WalkInIntro(world, hud, pads);
         (intro.arrow, intro.pizzaWalkChar, intro.boy_disable) = (rules.arrow2, pads.Stick.GameObject, LevelRig.Spare(world, "boy_disable"));
 
-        var car = VehicleKit.CreateCar(world, CarStyle.Van, Palette.CarPaint[4]);
-        car.Name = "car1";
-        car.Tag = "cars";
-        var loop = LevelTown.Route(world, "car1path", new Vector3(10f, 0f, 8f), new Vector3(10f, 0f, 24f), new Vector3(-10f, 0f, 24f),
-            new Vector3(-10f, 0f, 8f));
-        LevelTown.Follower(car, loop, new Vector3(-2f, 0f, 8f), 3.5f, VehicleKit.Drive, new Vector3(2f, 2f, 4.6f));
+        for (var i = 0; i < lot.Traffic.Length; i++)
+        {
+            var lane = lot.Traffic[i];
+            var car = VehicleKit.CreateCar(world, lane.Style, Palette.CarPaint[lane.Paint % Palette.CarPaint.Length]);
+            car.Name = "car" + (i + 1);
+            car.Tag = "cars";
+            var loop = LevelTown.Route(world, car.Name + "path", lane.Loop.Skip(1).Append(lane.Loop[0]).ToArray());
+            LevelTown.Follower(car, loop, lane.Loop[0], lane.Speed, VehicleKit.Drive, new Vector3(2f, 2f, 4.6f), trigger: true);
+        }
     }
 
     /// <summary>
@@ -77,14 +179,15 @@ public sealed class ParkingLevel : SceneRecipe
     /// (tagged "parkref", the wheel stop at the back) where the horse is put, facing in. The final bay holds "Parking4" at
     /// its mouth and "Parking5" inside, so the snap to its middle carries the horse on into the last spot.
     /// </summary>
-    private static GameObject Bay(World world, string name, (Vector3 Centre, float Yaw) bay, out Transform reference, bool finalBay = false)
+    private static GameObject ChainBay(World world, CarParkLayout lot, string name, Bay bay, out Transform reference, bool finalBay = false)
     {
+        var (width, length) = (lot.BayWidth, lot.BayLength);
         var turn = MathX.FromEulerDegrees(0f, bay.Yaw, 0f);
         var root = new GameObject(world, name);
         root.Transform.Position = bay.Centre;
         root.Transform.Rotation = turn;
-        var glow = KitParts.Part(world, "glow", root, Vector3.Zero, KitParts.Mesh("parking.glow", mb =>
-            StreetKit.AppendParkingBay(mb, Vector3.Zero, BayWidth, BayLength, line: Palette.Highlight, fill: Palette.Highlight.Scaled(0.7f))));
+        var glow = KitParts.Part(world, "glow", root, Vector3.Zero, KitParts.Mesh($"parking.glow.{width}.{length}", mb =>
+            StreetKit.AppendParkingBay(mb, Vector3.Zero, width, length, line: Palette.Highlight, fill: Palette.Highlight.Scaled(0.7f))));
         glow.GetComponent<MeshRenderer>()!.Unlit = true;
 
         var facing = Quaternion.Normalize(turn * MathX.FromEulerDegrees(0f, 180f, 0f));
@@ -94,21 +197,21 @@ public sealed class ParkingLevel : SceneRecipe
         refObject.Transform.Rotation = facing;
         var stop = refObject.AddComponent<BoxCollider>();
         stop.Size = new Vector3(2f, 0.25f, 0.3f);
-        stop.Center = new Vector3(0f, 0.12f, BayLength * 0.5f - 0.4f);
-        refObject.AddComponent<MeshRenderer>().Mesh = KitParts.Mesh("parking.stop", mb =>
-            mb.Box(new Vector3(0f, 0.12f, BayLength * 0.5f - 0.4f), new Vector3(2f, 0.25f, 0.3f), Palette.RoadYellow));
+        stop.Center = new Vector3(0f, 0.12f, length * 0.5f - 0.4f);
+        refObject.AddComponent<MeshRenderer>().Mesh = KitParts.Mesh($"parking.stop.{length}", mb =>
+            mb.Box(new Vector3(0f, 0.12f, length * 0.5f - 0.4f), new Vector3(2f, 0.25f, 0.3f), Palette.RoadYellow));
         reference = refObject.Transform;
 
         if (!finalBay)
         {
             var box = root.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(BayWidth - 0.6f, 2f, 2.2f);
+            box.Size = new Vector3(width - 0.6f, 2f, 2.2f);
             box.Center = new Vector3(0f, 1f, -0.6f);
             return root;
         }
-        Spot(world, "Parking4", root, new Vector3(0f, 1f, BayLength * 0.5f - 1f), new Vector3(BayWidth - 0.4f, 2f, 1.6f));
-        Spot(world, "Parking5", root, new Vector3(0f, 1f, -0.4f), new Vector3(BayWidth - 0.8f, 2f, 2f));
+        Spot(world, "Parking4", root, new Vector3(0f, 1f, length * 0.5f - 1f), new Vector3(width - 0.4f, 2f, 1.6f));
+        Spot(world, "Parking5", root, new Vector3(0f, 1f, -0.4f), new Vector3(width - 0.8f, 2f, 2f));
         return root;
     }
 
@@ -132,56 +235,85 @@ public sealed class ParkingLevel : SceneRecipe
         return arrow;
     }
 
-    private static void Lot(LevelTown town)
+    private static void Lot(LevelTown town, CarParkLayout lot, GameObject parkedDriver)
     {
-        town.Ground(new Vector3(0f, 0f, 16f), new Vector2(110f, 100f));
+        var (hw, depth) = (lot.HalfWidth, lot.Depth);
+        town.Ground(new Vector3(0f, 0f, depth * 0.5f - 4f), new Vector2(hw * 2f + 60f, depth + 60f));
         var mb = town.Mesh;
-        mb.Plane(new Vector3(0f, 0.01f, 18f), new Vector2(50f, 44f), Palette.Asphalt);
-        town.Road(new Vector3(0f, 0f, -9f), 70f, yaw: 90f);
-        town.Pavement(new Vector3(0f, 0f, -4.5f), 70f, 2f, yaw: 90f);
+        mb.Plane(new Vector3(0f, 0.01f, depth * 0.5f - 2f), new Vector2(hw * 2f, depth + 4f), Palette.Asphalt);
+        town.Road(new Vector3(0f, 0f, -9f), hw * 2f + 20f, yaw: 90f);
+        town.Pavement(new Vector3(0f, 0f, -4.5f), hw * 2f + 20f, 2f, yaw: 90f);
 
-        // Fence round the lot, open to the street in the middle of the south side.
-        town.Fence(new Vector3(-25f, 0f, -4f), new Vector3(-25f, 0f, 40f));
-        town.Fence(new Vector3(-25f, 0f, 40f), new Vector3(25f, 0f, 40f));
-        town.Fence(new Vector3(25f, 0f, 40f), new Vector3(25f, 0f, -4f));
-        town.Fence(new Vector3(25f, 0f, -4f), new Vector3(5f, 0f, -4f));
-        town.Fence(new Vector3(-5f, 0f, -4f), new Vector3(-25f, 0f, -4f));
+        // Fence round the lot, open to the street in the middle of the south side; every rail counts as a car would.
+        void Fence(Vector3 from, Vector3 to)
+        {
+            town.Fence(from, to);
+            Guard(town, parkedDriver, "fenceGuard", (from + to) * 0.5f + new Vector3(0f, 0.6f, 0f),
+                new Vector3(0.5f, 1.2f, Vector3.Distance(from, to)), MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathX.Rad2Deg);
+        }
+        Fence(new Vector3(-hw, 0f, -4f), new Vector3(-hw, 0f, depth));
+        Fence(new Vector3(-hw, 0f, depth), new Vector3(hw, 0f, depth));
+        Fence(new Vector3(hw, 0f, depth), new Vector3(hw, 0f, -4f));
+        Fence(new Vector3(hw, 0f, -4f), new Vector3(5f, 0f, -4f));
+        Fence(new Vector3(-5f, 0f, -4f), new Vector3(-hw, 0f, -4f));
 
         // Rows of bays; the chain's three are drawn by their own objects, the rest hold parked cars.
+        var chain = new[] { lot.First, lot.Second, lot.Last };
         var paints = 0;
-        void Row(Func<int, (Vector3 Centre, float Yaw)> bay, int count)
-        {
-            for (var i = 0; i < count; i++)
+        var n = 0;
+        foreach (var row in lot.Rows)
+            foreach (var bay in row.Bays)
             {
-                var (centre, yaw) = bay(i);
-                StreetKit.AppendParkingBay(mb, centre, BayWidth, BayLength, yaw);
-                if (Near(centre, BayTwo.Centre) || Near(centre, BayThree.Centre) || Near(centre, BayFour.Centre) || Math.Abs(i * 7 + (int)yaw) % 3 == 1) continue;
-                ParkedCar(town, centre, yaw, paints++);
+                n++;
+                StreetKit.AppendParkingBay(mb, bay.Centre, lot.BayWidth, lot.BayLength, bay.Yaw);
+                // The chain's bays and their neighbours stay free: room to turn the horse round in.
+                if (chain.Any(c => Vector3.Distance(c.Centre, bay.Centre) < lot.BayWidth * 1.6f)) continue;
+                if (lot.EmptyEvery > 0 && (n * 7 + lot.HouseSeed) % lot.EmptyEvery == 0) continue;
+                ParkedCar(town, parkedDriver, bay, paints++);
             }
-        }
-        Row(i => (new Vector3(-20f, 0f, 2f + i * BayWidth + 0.8f), 90f), 10);
-        Row(i => (new Vector3(-16f + i * BayWidth, 0f, 36f), 180f), 10);
-        Row(i => (new Vector3(20f, 0f, 2f + i * BayWidth + 0.8f), -90f), 10);
 
-        for (var i = 0; i < 7; i++)
+        foreach (var at in lot.Islands)
         {
-            town.Tree(new Vector3(-32f + (i % 2) * 3f, 0f, -2f + i * 7f), TreeStyle.Round, 1.1f, i);
-            town.Tree(new Vector3(32f - (i % 2) * 3f, 0f, -2f + i * 7f), TreeStyle.Pine, 1.1f, i + 3);
+            mb.Box(at + new Vector3(0f, 0.1f, 0f), new Vector3(2.2f, 0.2f, 2.2f), Palette.Kerb);
+            town.Tree(at + new Vector3(0f, 0.2f, 0f), TreeStyle.Round, 0.9f, (int)at.X);
+            Guard(town, parkedDriver, "islandGuard", at + new Vector3(0f, 0.8f, 0f), new Vector3(2.4f, 1.6f, 2.4f), 0f);
         }
-        for (var i = 0; i < 5; i++)
-            town.House(BuildingSpec.House(i + 1, 40 + i, 3), new Vector3(-24f + i * 12f, 0f, 50f), 180f);
+
+        for (var i = 0; i * 7f < depth + 6f; i++)
+        {
+            town.Tree(new Vector3(-hw - 7f + (i % 2) * 3f, 0f, -2f + i * 7f), TreeStyle.Round, 1.1f, i + lot.HouseSeed);
+            town.Tree(new Vector3(hw + 7f - (i % 2) * 3f, 0f, -2f + i * 7f), TreeStyle.Pine, 1.1f, i + 3 + lot.HouseSeed);
+        }
+        for (var x = -hw + 1f; x < hw; x += 12f)
+            town.House(BuildingSpec.House((int)(x + hw) % 5 + 1, lot.HouseSeed + (int)x, 3), new Vector3(x, 0f, depth + 10f), 180f);
+        for (var x = -hw + 4f; x < hw; x += 13f)
+            town.House(BuildingSpec.House((int)(x + hw + 2) % 5 + 1, lot.HouseSeed + 7 + (int)x, 2), new Vector3(x, 0f, -20f), 0f);
     }
 
-    private static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < BayWidth * 0.6f;
-
-    private static void ParkedCar(LevelTown town, Vector3 centre, float yaw, int paint)
+    /// <summary>A parked car, merged into the scenery, with its solid box and a guard round it.</summary>
+    private static void ParkedCar(LevelTown town, GameObject parkedDriver, Bay bay, int paint)
     {
-        var car = VehicleKit.CreateCar(town.World, (CarStyle)(paint % 5), Palette.CarPaint[paint % Palette.CarPaint.Length]);
-        car.Name = "parkedCar";
-        car.Transform.Position = centre;
-        car.Transform.Rotation = MathX.FromEulerDegrees(0f, yaw + 180f, 0f);
-        var box = car.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2f, 1.6f, 4.4f);
-        box.Center = new Vector3(0f, 0.8f, 0f);
+        var world = town.World;
+        var car = VehicleKit.CreateCar(world, (CarStyle)(paint % 5), Palette.CarPaint[paint % Palette.CarPaint.Length]);
+        var turn = MathX.FromEulerDegrees(0f, bay.Yaw + 180f, 0f);
+        using (town.Mesh.Push(bay.Centre, turn)) town.Mesh.MergeHierarchy(car);
+        world.DestroyImmediate(car);
+        var box = town.Solid("parkedCar", bay.Centre + new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 4.4f));
+        box.Transform.Rotation = turn;
+        Guard(town, parkedDriver, "parkedCarGuard", bay.Centre + new Vector3(0f, 0.8f, 0f), new Vector3(2.3f, 1.6f, 4.7f), bay.Yaw);
+    }
+
+    /// <summary>
+    /// A trigger just round something the horse must not touch, tagged as a car with its driver switched off: it fails
+    /// the level also while the rules carry the horse without physics (between the bays).
+    /// </summary>
+    private static void Guard(LevelTown town, GameObject parkedDriver, string name, Vector3 centre, Vector3 size, float yaw)
+    {
+        var guard = town.Trigger(name, centre, size);
+        guard.Tag = "cars";
+        guard.Transform.Rotation = MathX.FromEulerDegrees(0f, yaw, 0f);
+        var driver = guard.AddComponent<CharterScript>();
+        driver.pathsGiven = parkedDriver;
+        driver.Enabled = false;
     }
 }
