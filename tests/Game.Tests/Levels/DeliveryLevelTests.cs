@@ -1,0 +1,74 @@
+using System.Numerics;
+using Fennoway.Engine;
+using Fennoway.Game.Content;
+using Fennoway.Game.Riding;
+using Xunit;
+
+namespace Fennoway.Game.Tests.Levels;
+
+/// <summary>The delivery rides, played through the whole game by the level bot.</summary>
+public class DeliveryLevelTests
+{
+    public static TheoryData<int> Scenes => new(DeliveryPlans.Specs.Select(s => s.Scene));
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_bot_rides_the_pizza_to_the_door_in_time(int scene)
+    {
+        using var bot = new LevelBot(scene);
+        var end = bot.Win();
+        Assert.True(end == "success", $"{end}\n{bot.Log}");
+        // The boy walked the box in: the customer who took it stands at the door.
+        Assert.True(bot.World.Objects.Find("customerServed") is { ActiveInHierarchy: true });
+        // A careful ride leaves a fair part of the clock over, so a player has room for a mistake or two.
+        var timer = bot.World.Objects.FindWithTag("MainCamera")!.GetComponent<TimeController>()!;
+        Assert.InRange(timer.timeToCompleteLevel, timer.LimitOf(scene) * 0.2f, timer.LimitOf(scene));
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_mission_address_is_a_signed_street_and_a_numbered_door(int scene)
+    {
+        using var bot = new LevelBot(scene);
+        bot.Host.RunSeconds(0.5f);
+        var spec = DeliveryPlans.Specs.Single(s => s.Scene == scene);
+        var mission = bot.World.Objects.All().Select(o => o.GetComponent<Missions>()).Single(m => m is not null)!;
+        Assert.EndsWith($"street # {spec.Street}, house # {spec.House}.", mission.mission1);
+
+        var texts = bot.World.Objects.All().Select(o => (Go: o, Text: o.GetComponent<TextMesh>())).Where(t => t.Text is not null).ToList();
+        Assert.Contains(texts, t => t.Go.Name == "streetSign" && t.Text!.Text == "Street " + spec.Street);
+        // The door with the number is the one the ride ends at: its plate stands over the glowing marker.
+        var marker = bot.World.Objects.All().Single(o => o.Name == "destinationPoint").Transform.Position;
+        var plates = texts.Where(t => t.Go.Name == "doorplate" && t.Text!.Text == spec.House.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Select(t => t.Go.Transform.Position).ToList();
+        Assert.Contains(plates, p => new Vector2(p.X - marker.X, p.Z - marker.Z).Length() < 1.5f);
+    }
+
+    [Fact]
+    public void Riding_into_the_pizzeria_fails_the_delivery()
+    {
+        using var bot = new LevelBot(3);
+        var layout = DeliveryLayout.Of(DeliveryPlans.Level1);
+        bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(layout.Pizzeria.X, layout.Pizzeria.Y, 1f) });
+        Assert.Equal("failed", bot.WaitForEnd(5f));
+        Assert.False(bot.World.Objects.Find("success") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void Riding_down_the_car_lane_into_oncoming_traffic_fails_the_delivery()
+    {
+        using var bot = new LevelBot(3);
+        // Street 1's first car comes south down the west lane.
+        bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(-DeliveryLayout.CarLane, -20f), Bot.Ride(-DeliveryLayout.CarLane, 62f) });
+        Assert.Equal("failed", bot.WaitForEnd(5f));
+        Assert.Contains(bot.World.Objects.All(), o => o.Tag == "cars" && o.GetComponent<CharterScript>() is { Enabled: false });
+    }
+
+    [Fact]
+    public void Standing_at_the_pizzeria_runs_out_of_time()
+    {
+        using var bot = new LevelBot(3);
+        bot.Follow(new BotStep[] { Bot.Tap("LSB") });
+        Assert.Equal("timesup", bot.WaitForEnd(110f));
+    }
+}
