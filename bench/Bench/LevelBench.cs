@@ -92,6 +92,46 @@ internal static class LevelBench
         return 0;
     }
 
+    /// <summary>
+    /// Plays a level along its route in a 1280×720 window and saves a screenshot every <paramref name="every"/> seconds
+    /// of play and one of the end dialog, into <paramref name="folder"/>: a quick look at a level from start to end.
+    /// </summary>
+    public static int Shots(LevelPlan plan, string folder, float every = 6f)
+    {
+        if (!DesktopRunner.CanOpenWindow(out var reason))
+        {
+            Console.Error.WriteLine("cannot open a window: " + reason + " (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return 3;
+        }
+        Directory.CreateDirectory(folder);
+        var dir = TempDir();
+        using (var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() }))
+        using (var host = new DesktopHost(boot.World, new DesktopOptions
+               {
+                   Width = 1280, Height = 720, VSync = false, Uncapped = true, Resizable = false, Scripted = true,
+                   FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
+               }))
+        {
+            host.RunFrame();
+            host.Load(plan.SceneIndex);
+            var start = host.Frame;
+            var step = (int)(every * 60f);
+            var shot = 0;
+            string Name(string what) => Path.Combine(folder, $"level{plan.Level:D2}-{what}.png");
+            host.AfterFrame = () =>
+            {
+                if ((host.Frame - start) % step == 0) host.SaveScreenshot(Name($"{++shot:D2}"));
+            };
+            var end = Play(host, plan);
+            host.AfterFrame = null;
+            host.RunFrames(45); // the dialog's own entrance
+            host.SaveScreenshot(Name("end-" + end));
+            Console.WriteLine($"level {plan.Level} (scene {plan.SceneIndex}): {end} after {(host.Frame - start) / 60.0:F1} s, {shot + 1} screenshots in {folder}");
+        }
+        TryDelete(dir);
+        return 0;
+    }
+
     private static string Play(HeadlessHost host, LevelPlan plan, int maxFrames = MaxFrames)
     {
         var runner = new RouteRunner(host);

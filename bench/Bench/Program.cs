@@ -10,7 +10,7 @@ namespace Fennoway.Bench;
 /// Whole-scene benchmarks. A SCENE is an index, a name, "busy-town" (the sandbox with 300 static colliders and 50
 /// moving objects) or "sandbox" (the sandbox as it is to ride in). `frames [SCENE...]` measures the CPU time of a headless frame per scene (mean and 99th
 /// percentile); `render [SCENE] [SECONDS]` the rendered frame rate in a window; `shots [SCENE] DIR` saves screenshots
-/// of a short ride to compare the picture before and after a renderer change; `startup` measures process start to
+/// of a short ride (`shots level SCENE DIR`: of a level played along its route, to its end dialog) to compare the picture before and after a renderer change; `startup` measures process start to
 /// the first rendered frame in a window; `frames levels` and `render levels` play every riding level (or the scene
 /// indexes given) along its route and report the headless CPU time or the rendered frame rate per level; `micro` runs the BenchmarkDotNet micro benchmarks. The window modes need a
 /// display (run them under Xvfb).
@@ -31,6 +31,10 @@ public static class Program
             case "render":
                 return RenderBench.Rate(args.Length > 1 ? args[1] : "busy-town",
                     args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 10);
+            case "shots" when args.Length > 2 && args[1] == "level":
+                return Fennoway.Game.Content.LevelTable.PlanFor(int.Parse(args[2], CultureInfo.InvariantCulture)) is { } plan
+                    ? LevelBench.Shots(plan, args.Length > 3 ? args[3] : "shots")
+                    : Usage();
             case "shots":
                 return args.Length switch
                 {
@@ -57,7 +61,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | shots [SCENE] DIR | startup [RUNS] | micro [BenchmarkDotNet args]]");
+        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | shots level SCENE [DIR] | shots [SCENE] DIR | startup [RUNS] | micro [BenchmarkDotNet args]]");
         return 1;
     }
 
