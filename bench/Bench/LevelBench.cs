@@ -34,22 +34,35 @@ internal static class LevelBench
 
     public static int Frames(IEnumerable<LevelPlan> plans)
     {
+        var list = plans.ToList();
+        // One unreported play-through first, so that the first level in the table does not carry the JIT's cost.
+        if (list.Count > 0) PlayTimed(list[0]);
         Console.WriteLine("level  scene  kind               frames   mean ms   p99 ms   max ms  end");
-        foreach (var plan in plans)
+        foreach (var plan in list)
         {
-            var dir = TempDir();
-            using (var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() }))
-            using (var host = new TimedHost(boot.World))
-            {
-                host.RunFrame();
-                host.Load(plan.SceneIndex);
-                host.Recording = true;
-                var end = Play(host, plan);
-                Report(plan, host.Times, end);
-            }
-            TryDelete(dir);
+            var (times, end) = PlayTimed(plan);
+            Report(plan, times, end);
         }
         return 0;
+    }
+
+    private static (List<double> Times, string End) PlayTimed(LevelPlan plan)
+    {
+        var dir = TempDir();
+        try
+        {
+            using var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() });
+            using var host = new TimedHost(boot.World);
+            host.RunFrame();
+            host.Load(plan.SceneIndex);
+            host.Recording = true;
+            var end = Play(host, plan);
+            return (host.Times, end);
+        }
+        finally
+        {
+            TryDelete(dir);
+        }
     }
 
     public static int Render(IEnumerable<LevelPlan> plans)
