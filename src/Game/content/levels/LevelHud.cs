@@ -104,9 +104,9 @@ public static class LevelHud
         order.LineSpacing = 1.12f;
         var cashLine = Text(world, "cashLine", success, new Vector3(0f, -100f, -2f), "", 34f, Color.Lerp(LevelArt.Gold, Color.Black, 0.35f));
         cashLine.GameObject.AddComponent<CashLine>();
-        Button(world, "main", MenuLabel, success, new Vector3(-240f, -180f, -2f), new Vector2(190f, 72f), LevelArt.Menu);
+        Button(world, "main", MenuLabel, success, new Vector3(-225f, -180f, -2f), new Vector2(190f, 72f), LevelArt.Menu);
         Button(world, "Restart", RetryLabel, success, new Vector3(0f, -180f, -2f), new Vector2(190f, 72f), LevelArt.Retry);
-        Button(world, "next", "Next Level", success, new Vector3(240f, -180f, -2f), new Vector2(230f, 80f), LevelArt.Go);
+        Button(world, "next", "Next Level", success, new Vector3(225f, -180f, -2f), new Vector2(210f, 80f), LevelArt.Go);
 
         var failed = Card(world, "failed", root, new Vector2(640f, 390f), "Level Failed", LevelArt.Lost);
         var failText = Text(world, "position_d", failed, new Vector3(0f, 45f, -2f), "", 36f, UiKit.Ink);
