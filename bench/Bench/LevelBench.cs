@@ -85,19 +85,21 @@ internal static class LevelBench
             {
                 host.RunFrame();
                 host.Load(plan.SceneIndex);
-                host.RunFrames(30); // first uploads of the level's meshes
                 var times = new List<double>(MaxFrames);
                 var clock = Stopwatch.StartNew();
                 var last = clock.Elapsed.TotalMilliseconds;
+                var draw = host.AfterFrame; // the host draws the frame there
                 host.AfterFrame = () =>
                 {
+                    draw?.Invoke();
                     var now = clock.Elapsed.TotalMilliseconds;
                     times.Add(now - last);
                     last = now;
                 };
-                // In a window the whole route takes as long as it plays; 20 seconds of it show the level in motion.
+                // In a window the whole route takes as long as it plays; 20 seconds of it show the level in motion. The
+                // route starts right after the load, as in the tests: its timing around the traffic counts from there.
                 var end = Play(host, plan, maxFrames: 60 * 20);
-                host.AfterFrame = null;
+                host.AfterFrame = draw;
                 Report(plan, times, end, rendered: true);
             }
             TryDelete(dir);
@@ -131,12 +133,14 @@ internal static class LevelBench
             var step = (int)(every * 60f);
             var shot = 0;
             string Name(string what) => Path.Combine(folder, $"level{plan.Level:D2}-{what}.png");
+            var draw = host.AfterFrame; // the host draws the frame there
             host.AfterFrame = () =>
             {
+                draw?.Invoke();
                 if ((host.Frame - start) % step == 0) host.SaveScreenshot(Name($"{++shot:D2}"));
             };
             var end = Play(host, plan);
-            host.AfterFrame = null;
+            host.AfterFrame = draw;
             host.RunFrames(45); // the dialog's own entrance
             host.SaveScreenshot(Name("end-" + end));
             Console.WriteLine($"level {plan.Level} (scene {plan.SceneIndex}): {end} after {(host.Frame - start) / 60.0:F1} s, {shot + 1} screenshots in {folder}");
