@@ -11,7 +11,7 @@ namespace Fennoway.Bench;
 /// moving objects) or "sandbox" (the sandbox as it is to ride in). `frames [SCENE...]` measures the CPU time of a headless frame per scene (mean and 99th
 /// percentile); `render [SCENE] [SECONDS]` the rendered frame rate in a window; `shots [SCENE] DIR` saves screenshots
 /// of a short ride (`shots level SCENE DIR`: of a level played along its route, to its end dialog) to compare the picture before and after a renderer change; `startup` measures process start to
-/// the first rendered frame in a window; `frames levels` and `render levels` play every riding level (or the scene
+/// the first rendered frame in a window; `meshes [SCENE]` lists the triangles of a scene by mesh; `frames levels` and `render levels` play every riding level (or the scene
 /// indexes given) along its route and report the headless CPU time or the rendered frame rate per level; `micro` runs the BenchmarkDotNet micro benchmarks. The window modes need a
 /// display (run them under Xvfb).
 /// </summary>
@@ -42,6 +42,8 @@ public static class Program
                     > 2 => RenderBench.Shots(args[1], args[2]),
                     _ => Usage(),
                 };
+            case "meshes":
+                return Meshes(args.Length > 1 ? args[1] : "busy-town");
             case "startup":
                 return Startup(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
             case "micro":
@@ -61,7 +63,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | shots level SCENE [DIR] | shots [SCENE] DIR | startup [RUNS] | micro [BenchmarkDotNet args]]");
+        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]]");
         return 1;
     }
 
@@ -84,6 +86,28 @@ public static class Program
         "sandbox" => new Fennoway.Game.Content.SandboxScene("sandbox", Fennoway.Game.Content.SandboxLoad.Ride),
         _ => null,
     };
+
+    /// <summary>The triangles a scene asks the renderer for, by mesh: where a slow frame's geometry comes from.</summary>
+    private static int Meshes(string scene)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fd-bench-" + Guid.NewGuid().ToString("N"));
+        using var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() });
+        using var host = new HeadlessHost(boot.World);
+        host.RunFrame();
+        LoadScene(host, scene);
+        host.RunFrames(5);
+        var rows = boot.World.Objects.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.IsActiveAndEnabled && r.Mesh is not null)
+            .GroupBy(r => r.Mesh!.Name)
+            .Select(g => (Name: g.Key, Count: g.Count(), Triangles: g.Sum(r => r.Mesh!.TriangleCount)))
+            .OrderByDescending(r => r.Triangles)
+            .ToList();
+        Console.WriteLine($"{boot.World.Scenes.ActiveName}: {rows.Sum(r => r.Count)} mesh renderers, {rows.Sum(r => r.Triangles)} triangles");
+        foreach (var (name, count, triangles) in rows.Take(25))
+            Console.WriteLine($"{triangles,9}  {count,4} x  {name}");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+    }
 
     private static int Frames(string[] scenes)
     {

@@ -7,8 +7,14 @@ internal sealed partial class SceneRenderer
 {
     private readonly List<string> _textLines = new();
 
-    /// <summary>Text meshes as textured glyph quads in their objects' X/Y planes, seen from both sides.</summary>
-    private unsafe void DrawTexts(Camera cam)
+    /// <summary>Lines drawn smaller than this many pixels high are left out: they would not read anyway.</summary>
+    private const float MinTextPixels = 1.5f;
+
+    /// <summary>
+    /// Text meshes as textured glyph quads in their objects' X/Y planes, seen from both sides. Texts outside the view,
+    /// or too far away to be more than a speck, are not drawn (a town has a number on every door).
+    /// </summary>
+    private unsafe void DrawTexts(Camera cam, ReadOnlySpan<Vector4> planes)
     {
         if (_texts.Count == 0) return;
         var atlas = _fonts.Largest;
@@ -34,6 +40,8 @@ internal sealed partial class SceneRenderer
             var blockHeight = tm.LineHeight + step * (_textLines.Count - 1);
             var left = -blockWidth * tm.Anchor.Horizontal();
             var top = blockHeight * tm.Anchor.Vertical();
+            if (!InFrustum(planes, new Vector3(left, top - blockHeight, 0f), new Vector3(left + blockWidth, top, 0f), model)) continue;
+            if (LinePixels(cam, model, tm.LineHeight) < MinTextPixels) continue;
             var align = tm.Alignment switch { TextAlignment.Center => 0.5f, TextAlignment.Right => 1f, _ => 0f };
             var (r, g, b, a) = tm.Color.ToBytes();
 
@@ -75,6 +83,17 @@ internal sealed partial class SceneRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>About how many pixels high one line of a text placed by <paramref name="model"/> shows through the camera.</summary>
+    private static float LinePixels(Camera cam, in Matrix4x4 model, float lineHeight)
+    {
+        if (cam.Orthographic) return float.PositiveInfinity;
+        var distance = Vector3.Distance(cam.Transform.Position, model.Translation);
+        if (distance < 1e-3f) return float.PositiveInfinity;
+        var worldHeight = lineHeight * new Vector3(model.M21, model.M22, model.M23).Length();
+        var halfView = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f) * distance;
+        return worldHeight / halfView * (Raylib_cs.Raylib.GetRenderHeight() * 0.5f);
     }
 
     private static void Corner(Matrix4x4 model, float x, float y, float u, float v)

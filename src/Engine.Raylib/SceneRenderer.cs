@@ -133,7 +133,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         Rlgl.DisableBackfaceCulling();
         DrawSprites(cam, planes);
-        DrawTexts(cam);
+        DrawTexts(cam, planes);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();

@@ -156,14 +156,22 @@ public static class BuildingKit
     /// <summary>A window on a wall whose outside faces along <paramref name="facing"/>'s +Z, centred on <paramref name="at"/>.</summary>
     private static void Window(MeshBuilder mb, Vector3 at, Quaternion facing)
     {
+        // Only what can be seen from outside: the frame and the mullion are flat faces standing off the wall (a town
+        // has thousands of windows, and their hidden box faces were most of its triangles); the sill stays a box.
         using (mb.Push(at, facing))
         {
-            mb.Box(new Vector3(0f, 0f, 0.03f), new Vector3(1.05f, 1.3f, 0.06f), Palette.WindowFrame);
-            mb.Quad(new Vector3(-0.4f, -0.52f, 0.065f), new Vector3(0.4f, -0.52f, 0.065f), new Vector3(0.4f, 0.52f, 0.065f),
-                new Vector3(-0.4f, 0.52f, 0.065f), Palette.WindowGlass);
-            mb.Box(new Vector3(0f, 0f, 0.07f), new Vector3(0.06f, 1.04f, 0.02f), Palette.WindowFrame);
+            FrontQuad(mb, new Vector2(1.05f, 1.3f), 0.06f, Palette.WindowFrame);
+            FrontQuad(mb, new Vector2(0.8f, 1.04f), 0.065f, Palette.WindowGlass);
+            FrontQuad(mb, new Vector2(0.06f, 1.04f), 0.08f, Palette.WindowFrame);
             mb.Box(new Vector3(0f, -0.69f, 0.08f), new Vector3(1.2f, 0.08f, 0.16f), Palette.WindowFrame);
         }
+    }
+
+    /// <summary>A rectangle of <paramref name="size"/> centred on the local Z axis at <paramref name="z"/>, facing +Z.</summary>
+    private static void FrontQuad(MeshBuilder mb, Vector2 size, float z, Color color)
+    {
+        var (x, y) = (size.X * 0.5f, size.Y * 0.5f);
+        mb.Quad(new Vector3(-x, -y, z), new Vector3(x, -y, z), new Vector3(x, y, z), new Vector3(-x, y, z), color);
     }
 
     private static void FlatRoof(MeshBuilder mb, float w, float d, float top, Color roof)

@@ -38,7 +38,7 @@ public static class LevelRig
         if (parent is not null) cam.SetParent(parent, worldPositionStays: false);
         var camera = cam.AddComponent<Camera>();
         camera.ClearColor = Palette.Sky;
-        camera.FarClip = 320f;
+        camera.FarClip = 200f;
         camera.FieldOfView = 55f;
         camera.CullingMask = ~(1 << LevelHud.Layer);
         if (follow is not null)
