@@ -67,21 +67,13 @@ internal static class LevelBench
 
     public static int Render(IEnumerable<LevelPlan> plans)
     {
-        if (!DesktopRunner.CanOpenWindow(out var reason))
-        {
-            Console.Error.WriteLine("cannot open a window: " + reason + " (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return 3;
-        }
+        if (!CanOpenWindow()) return 3;
         Console.WriteLine("level  scene  kind               frames   fps mean  p99 ms   max ms  end");
         foreach (var plan in plans)
         {
             var dir = TempDir();
             using (var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() }))
-            using (var host = new DesktopHost(boot.World, new DesktopOptions
-                   {
-                       Width = 1280, Height = 720, VSync = false, Uncapped = true, Resizable = false, Scripted = true,
-                       FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
-                   }))
+            using (var host = Window(boot))
             {
                 host.RunFrame();
                 host.Load(plan.SceneIndex);
@@ -113,19 +105,11 @@ internal static class LevelBench
     /// </summary>
     public static int Shots(LevelPlan plan, string folder, float every = 6f)
     {
-        if (!DesktopRunner.CanOpenWindow(out var reason))
-        {
-            Console.Error.WriteLine("cannot open a window: " + reason + " (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return 3;
-        }
+        if (!CanOpenWindow()) return 3;
         Directory.CreateDirectory(folder);
         var dir = TempDir();
         using (var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() }))
-        using (var host = new DesktopHost(boot.World, new DesktopOptions
-               {
-                   Width = 1280, Height = 720, VSync = false, Uncapped = true, Resizable = false, Scripted = true,
-                   FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
-               }))
+        using (var host = Window(boot))
         {
             host.RunFrame();
             host.Load(plan.SceneIndex);
@@ -209,6 +193,20 @@ internal static class LevelBench
         var first = rendered ? 1000.0 / mean : mean;
         Console.WriteLine($"{plan.Level,5}  {plan.SceneIndex,5}  {plan.Kind,-17}  {sorted.Length,6}  {first,8:F3}  {p99,7:F3}  {sorted[^1],7:F3}  {end}");
     }
+
+    private static bool CanOpenWindow()
+    {
+        if (DesktopRunner.CanOpenWindow(out var reason)) return true;
+        Console.Error.WriteLine("cannot open a window: " + reason + " (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+        return false;
+    }
+
+    /// <summary>A 1280×720 window drawing every frame as fast as it can, on scripted input and fixed frame steps.</summary>
+    private static DesktopHost Window(Boot boot) => new(boot.World, new DesktopOptions
+    {
+        Width = 1280, Height = 720, VSync = false, Uncapped = true, Resizable = false, Scripted = true,
+        FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
+    });
 
     private static string TempDir() => Path.Combine(Path.GetTempPath(), "fd-bench-" + Guid.NewGuid().ToString("N"));
 

@@ -74,11 +74,7 @@ public sealed class DeliveryLevel : SceneRecipe
         arrow2.Transform.LocalScale = new Vector3(1.8f);
         (rules.destinationPoint, rules.resturant_walk_boy, rules.joy_stick, rules.gamecontrol) = (marker, boy, pads.WalkPad!, pads.Controls);
         rules.arrow2 = arrow2;
-        rules.arrow3 = LevelRig.Spare(world, "arrow3");
-        rules.arrow4 = LevelRig.Spare(world, "arrow4");
-        rules.parking33 = LevelRig.Spare(world, "parking33");
-        rules.parking44 = LevelRig.Spare(world, "parking44");
-        rules.parkingRef = rules.parkingRef2 = rules.parkingRef4 = LevelRig.Spare(world, "parkingRef").Transform;
+        LevelRig.NoParkingChain(world, rules);
         var destination = town.Trigger("destination", drop, new Vector3(5f, 3f, 2.2f));
         destination.Transform.Rotation = houseTurn;
 
@@ -96,20 +92,7 @@ public sealed class DeliveryLevel : SceneRecipe
     /// <summary>The delivery boy who walks the box to the door: hidden until the ride ends, tagged "hello" for the door.</summary>
     private static GameObject DeliveryBoy(World world, Vector3 at, float yaw)
     {
-        var boy = PeopleKit.CreateDeliveryBoy(world);
-        boy.Name = "resturant_walk_boy";
-        boy.Tag = "hello";
-        Place(boy, at, yaw);
-        var controller = boy.AddComponent<CharacterController>();
-        controller.Radius = 0.35f;
-        controller.Height = 1.8f;
-        controller.Center = new Vector3(0f, 0.9f + controller.SkinWidth, 0f);
-        var box = PropKit.CreatePizzaBox(world);
-        box.SetParent(boy, worldPositionStays: false);
-        box.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.38f);
-        boy.AddComponent<joystickeven>().selectPizzaBoy = boy.Transform;
-        boy.SetActive(false);
-        return boy;
+        return LevelRig.WalkingBoy(world, "resturant_walk_boy", at, yaw);
     }
 
     private static GameObject DoorMarker(World world, Vector3 door, float yaw)

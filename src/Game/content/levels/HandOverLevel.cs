@@ -95,20 +95,7 @@ public sealed class HandOverLevel : SceneRecipe
     /// <summary>The delivery boy the player walks: a controller, the walk and idle clips, the box, tagged "hello".</summary>
     private static GameObject DeliveryBoy(World world)
     {
-        var boy = PeopleKit.CreateDeliveryBoy(world);
-        boy.Name = "pizzaWalkChar";
-        boy.Tag = "hello";
-        Place(boy, Start, 0f);
-        var controller = boy.AddComponent<CharacterController>();
-        controller.Radius = 0.35f;
-        controller.Height = 1.8f;
-        controller.Center = new Vector3(0f, 0.9f + controller.SkinWidth, 0f);
-        var box = PropKit.CreatePizzaBox(world);
-        box.SetParent(boy, worldPositionStays: false);
-        box.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.38f);
-        boy.AddComponent<joystickeven>().selectPizzaBoy = boy.Transform;
-        boy.SetActive(false);
-        return boy;
+        return LevelRig.WalkingBoy(world, "pizzaWalkChar", Start, 0f);
     }
 
     /// <summary>A colleague by the gate hands a pizza to a gentleman on a bench a few seconds in, then goes on his way.</summary>

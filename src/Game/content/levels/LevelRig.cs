@@ -110,4 +110,40 @@ public static class LevelRig
         go.SetActive(false);
         return go;
     }
+
+    /// <summary>
+    /// The parking-chain fields of the crash rules, for a level without a chain: hidden spares, so that nothing the
+    /// rules may touch is missing.
+    /// </summary>
+    public static void NoParkingChain(World world, Detection2 rules)
+    {
+        rules.arrow3 = Spare(world, "arrow3");
+        rules.arrow4 = Spare(world, "arrow4");
+        rules.parking33 = Spare(world, "parking33");
+        rules.parking44 = Spare(world, "parking44");
+        rules.parkingRef = rules.parkingRef2 = rules.parkingRef4 = Spare(world, "parkingRef").Transform;
+    }
+
+    /// <summary>
+    /// The delivery boy on foot with the pizza box, tagged "hello" for the door he walks to, on a character controller
+    /// the walking stick moves; hidden until the level hands over to him.
+    /// </summary>
+    public static GameObject WalkingBoy(World world, string name, Vector3 at, float yaw)
+    {
+        var boy = PeopleKit.CreateDeliveryBoy(world);
+        boy.Name = name;
+        boy.Tag = "hello";
+        boy.Transform.Position = at;
+        boy.Transform.Rotation = MathX.FromEulerDegrees(0f, yaw, 0f);
+        var controller = boy.AddComponent<CharacterController>();
+        controller.Radius = 0.35f;
+        controller.Height = 1.8f;
+        controller.Center = new Vector3(0f, 0.9f + controller.SkinWidth, 0f);
+        var box = PropKit.CreatePizzaBox(world);
+        box.SetParent(boy, worldPositionStays: false);
+        box.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.38f);
+        boy.AddComponent<joystickeven>().selectPizzaBoy = boy.Transform;
+        boy.SetActive(false);
+        return boy;
+    }
 }

@@ -29,11 +29,7 @@ public static class RestaurantRules
             (LevelRig.Spare(world, "destinationPoint"), LevelRig.Spare(world, "resturant_walk_boy"), LevelRig.Spare(world, "joy_stick"),
                 pads.Controls);
         rules.arrow2 = LevelRig.Spare(world, "arrow2");
-        rules.arrow3 = LevelRig.Spare(world, "arrow3");
-        rules.arrow4 = LevelRig.Spare(world, "arrow4");
-        rules.parking33 = LevelRig.Spare(world, "parking33");
-        rules.parking44 = LevelRig.Spare(world, "parking44");
-        rules.parkingRef = rules.parkingRef2 = rules.parkingRef4 = LevelRig.Spare(world, "parkingRef").Transform;
+        LevelRig.NoParkingChain(world, rules);
         return rules;
     }
 

@@ -78,11 +78,7 @@ public sealed class RobotCourierLevel : SceneRecipe
         arrow2.SetActive(false);
         (rules.destinationPoint, rules.resturant_walk_boy, rules.joy_stick, rules.gamecontrol) = (marker, scene, joy, pads.Controls);
         rules.arrow2 = arrow2;
-        rules.arrow3 = LevelRig.Spare(world, "arrow3");
-        rules.arrow4 = LevelRig.Spare(world, "arrow4");
-        rules.parking33 = LevelRig.Spare(world, "parking33");
-        rules.parking44 = LevelRig.Spare(world, "parking44");
-        rules.parkingRef = rules.parkingRef2 = rules.parkingRef4 = LevelRig.Spare(world, "parkingRef").Transform;
+        LevelRig.NoParkingChain(world, rules);
         town.Trigger("destination", Door + new Vector3(0f, 1.5f, -2.5f), new Vector3(5f, 3f, 3f));
 
         var intro = LevelRig.WalkInIntro(world, hud, pads);
