@@ -9,7 +9,7 @@ namespace Fennoway.Game.Tests.Levels;
 /// <summary>The delivery rides, played through the whole game by the level bot.</summary>
 public class DeliveryLevelTests
 {
-    public static TheoryData<int> Scenes => new(DeliveryPlans.Specs.Select(s => s.Scene));
+    public static TheoryData<int> Scenes => new(DeliveryPlans.Designs.Select(s => s.Scene));
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -31,15 +31,15 @@ public class DeliveryLevelTests
     {
         using var bot = new LevelBot(scene);
         bot.Host.RunSeconds(0.5f);
-        var spec = DeliveryPlans.Specs.Single(s => s.Scene == scene);
+        var design = DeliveryPlans.Designs.Single(s => s.Scene == scene);
         var mission = bot.World.Objects.All().Select(o => o.GetComponent<Missions>()).Single(m => m is not null)!;
-        Assert.EndsWith($"street # {spec.Street}, house # {spec.House}.", mission.mission1);
+        Assert.EndsWith($"street # {design.Street}, house # {design.House}.", mission.mission1);
 
         var texts = bot.World.Objects.All().Select(o => (Go: o, Text: o.GetComponent<TextMesh>())).Where(t => t.Text is not null).ToList();
-        Assert.Contains(texts, t => t.Go.Name == "streetSign" && t.Text!.Text == "Street " + spec.Street);
+        Assert.Contains(texts, t => t.Go.Name == "streetSign" && t.Text!.Text == "Street " + design.Street);
         // The door with the number is the one the ride ends at: its plate stands over the glowing marker.
         var marker = bot.World.Objects.All().Single(o => o.Name == "destinationPoint").Transform.Position;
-        var plates = texts.Where(t => t.Go.Name == "doorplate" && t.Text!.Text == spec.House.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        var plates = texts.Where(t => t.Go.Name == "doorplate" && t.Text!.Text == design.House.ToString(System.Globalization.CultureInfo.InvariantCulture))
             .Select(t => t.Go.Transform.Position).ToList();
         Assert.Contains(plates, p => new Vector2(p.X - marker.X, p.Z - marker.Z).Length() < 1.5f);
     }

@@ -14,10 +14,10 @@ public enum RoofShape
 /// <see cref="BuildingKit.FloorHeight"/>, its front (door side) facing +Z. <see cref="Number"/> is shown on a plate above
 /// the door; null for none.
 /// </summary>
-public sealed record BuildingSpec(float Width, float Depth, int Floors, Color Wall, Color Roof, Color Door, RoofShape RoofShape, int? Number)
+public sealed record BuildingPlan(float Width, float Depth, int Floors, Color Wall, Color Roof, Color Door, RoofShape RoofShape, int? Number)
 {
     /// <summary>A ready-made house; <paramref name="variant"/> picks the colours and roof.</summary>
-    public static BuildingSpec House(int variant, int? number = null, int floors = 2) => new(
+    public static BuildingPlan House(int variant, int? number = null, int floors = 2) => new(
         Width: 6f + variant % 3,
         Depth: 6f,
         Floors: floors,
@@ -42,14 +42,14 @@ public static class BuildingKit
     private const float SignHeight = 2.55f;
 
     /// <summary>The point on the pavement right in front of the door, in the house's own space.</summary>
-    public static Vector3 DoorStep(BuildingSpec plan) => new(0f, 0f, plan.Depth * 0.5f + 0.8f);
+    public static Vector3 DoorStep(BuildingPlan plan) => new(0f, 0f, plan.Depth * 0.5f + 0.8f);
 
     /// <summary>
     /// A house as a scene object. The number on its plate is block geometry, or with <paramref name="numberAsText"/>
     /// a <see cref="TextMesh"/> on the "number" child (drawn with the game's font, and listed among the texts of the
     /// state dump).
     /// </summary>
-    public static GameObject Create(World world, BuildingSpec plan, string? name = null, bool numberAsText = false)
+    public static GameObject Create(World world, BuildingPlan plan, string? name = null, bool numberAsText = false)
     {
         var root = new GameObject(world, name ?? (plan.Number is { } n ? $"House{n}" : "House"));
         var shell = KitParts.Builder();
@@ -83,7 +83,7 @@ public static class BuildingKit
     }
 
     /// <summary>Adds a whole house, door and number included, to <paramref name="mb"/> in its current space.</summary>
-    public static void Append(MeshBuilder mb, BuildingSpec plan)
+    public static void Append(MeshBuilder mb, BuildingPlan plan)
     {
         AppendShell(mb, plan);
         var front = plan.Depth * 0.5f;
@@ -109,7 +109,7 @@ public static class BuildingKit
     }
 
     /// <summary>Walls, windows, roof, the door's frame and step: everything that never moves.</summary>
-    private static void AppendShell(MeshBuilder mb, BuildingSpec plan)
+    private static void AppendShell(MeshBuilder mb, BuildingPlan plan)
     {
         var w = plan.Width;
         var d = plan.Depth;

@@ -59,7 +59,7 @@ public static class MenuBackdrop
         var xs = new[] { -13f, -5.5f, 2f, 9.5f };
         for (var i = 0; i < xs.Length; i++)
         {
-            var plan = BuildingSpec.House(i, number: 12 + 2 * i, floors: i == 2 ? 3 : 2);
+            var plan = BuildingPlan.House(i, number: 12 + 2 * i, floors: i == 2 ? 3 : 2);
             using (mb.Push(new Vector3(xs[i], 0f, streetZ + 6f + plan.Depth * 0.5f + 0.2f), facing))
                 BuildingKit.Append(mb, plan);
         }

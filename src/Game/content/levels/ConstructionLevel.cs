@@ -306,7 +306,7 @@ public sealed class ConstructionLevel : SceneRecipe
             town.Tree(new Vector3(28f - (i % 2) * 3f, 0f, -2f + i * 7f), TreeStyle.Round, 1.1f, i + 9);
         }
         for (var i = 0; i < 4; i++)
-            town.House(BuildingSpec.House(i + 2, 70 + i, 2 + i % 2), new Vector3(-27f + i * 18f, 0f, -21f), 0f);
+            town.House(BuildingPlan.House(i + 2, 70 + i, 2 + i % 2), new Vector3(-27f + i * 18f, 0f, -21f), 0f);
     }
 
     /// <summary>A plywood site hoarding with red and white stripes, solid.</summary>

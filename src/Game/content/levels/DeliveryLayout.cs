@@ -19,7 +19,7 @@ public sealed record DeliveryHouse(int Street, int Number, Vector2 At, float Yaw
 public sealed record DeliverySign(string Name, Vector2 At, float Yaw);
 
 /// <summary>
-/// Where everything of a delivery town goes, worked out from its <see cref="DeliverySpec"/> alone (so the level's
+/// Where everything of a delivery town goes, worked out from its <see cref="DeliveryDesign"/> alone (so the level's
 /// route can be written from the same numbers the scene is built from): the houses, numbered along their streets, the
 /// street signs, the pizzeria, the rider's start, the customer's door and the spot in front of it where the ride ends.
 /// </summary>
@@ -31,7 +31,7 @@ public sealed class DeliveryLayout
     public const float HouseOffset = 11.5f;
     private const float StreetClear = 7.2f;
 
-    public required DeliverySpec Spec { get; init; }
+    public required DeliveryDesign Design { get; init; }
     public required IReadOnlyList<DeliveryHouse> Houses { get; init; }
     public required IReadOnlyList<DeliverySign> Signs { get; init; }
     public required DeliveryHouse Customer { get; init; }
@@ -130,18 +130,18 @@ public sealed class DeliveryLayout
         return parts.Where(p => p.To - p.From > 0.3f).ToList();
     }
 
-    public static DeliveryLayout Of(DeliverySpec spec)
+    public static DeliveryLayout Of(DeliveryDesign design)
     {
-        StreetAlong(spec, spec.Path[0], spec.Path[1]);
-        var d0 = Vector2.Normalize(spec.Path[1] - spec.Path[0]);
+        StreetAlong(design, design.Path[0], design.Path[1]);
+        var d0 = Vector2.Normalize(design.Path[1] - design.Path[0]);
         var r0 = new Vector2(d0.Y, -d0.X);
-        var pizzeria = spec.Path[0] + r0 * 14f;
+        var pizzeria = design.Path[0] + r0 * 14f;
         var taken = new List<(Vector2 Min, Vector2 Max)> { Rect(pizzeria, -r0, 11f, 8f) };
-        var streets = spec.Streets.Select(s => Box(s, StreetClear)).ToList();
+        var streets = design.Streets.Select(s => Box(s, StreetClear)).ToList();
 
         var houses = new List<DeliveryHouse>();
-        var variant = spec.Scene;
-        foreach (var street in spec.Streets)
+        var variant = design.Scene;
+        foreach (var street in design.Streets)
         {
             var length = Length(street);
             var right = Right(street);
@@ -163,15 +163,15 @@ public sealed class DeliveryLayout
             }
         }
 
-        var customer = houses.FirstOrDefault(h => h.Street == spec.Street && h.Number == spec.House)
-            ?? throw new InvalidOperationException($"scene {spec.Scene}: no house {spec.House} on street {spec.Street}");
-        var home = spec.StreetOf(spec.Street);
+        var customer = houses.FirstOrDefault(h => h.Street == design.Street && h.Number == design.House)
+            ?? throw new InvalidOperationException($"scene {design.Scene}: no house {design.House} on street {design.Street}");
+        var home = design.StreetOf(design.Street);
         var drop = customer.At + customer.Facing * (HouseOffset - PavementOffset);
 
         // A two-faced name plate near each end of every street, on alternate sides, turned half across the street
         // and half along it: one face reads from the crossing at that end, the other from the street itself.
         var signs = new List<DeliverySign>();
-        foreach (var street in spec.Streets)
+        foreach (var street in design.Streets)
         {
             var length = Length(street);
             var right = Right(street);
@@ -188,16 +188,16 @@ public sealed class DeliveryLayout
                 }
         }
 
-        var all = spec.Streets.Select(s => Box(s, 16f)).ToList();
+        var all = design.Streets.Select(s => Box(s, 16f)).ToList();
         return new DeliveryLayout
         {
-            Spec = spec,
+            Design = design,
             Houses = houses,
             Signs = signs,
             Customer = customer,
             Pizzeria = pizzeria,
             PizzeriaYaw = YawOf(-r0),
-            RiderStart = spec.Path[0] + r0 * PavementOffset,
+            RiderStart = design.Path[0] + r0 * PavementOffset,
             RiderHeading = YawOf(d0),
             Drop = drop,
             Along = Dir(home),
@@ -207,9 +207,9 @@ public sealed class DeliveryLayout
     }
 
     /// <summary>The street whose centre line holds both points.</summary>
-    public static DeliveryStreet StreetAlong(DeliverySpec spec, Vector2 a, Vector2 b) =>
-        spec.Streets.FirstOrDefault(s => OnLine(s, a) && OnLine(s, b))
-        ?? throw new InvalidOperationException($"scene {spec.Scene}: no street runs from {a} to {b}");
+    public static DeliveryStreet StreetAlong(DeliveryDesign design, Vector2 a, Vector2 b) =>
+        design.Streets.FirstOrDefault(s => OnLine(s, a) && OnLine(s, b))
+        ?? throw new InvalidOperationException($"scene {design.Scene}: no street runs from {a} to {b}");
 
     private static bool OnLine(DeliveryStreet s, Vector2 p)
     {

@@ -9,18 +9,18 @@ namespace Fennoway.Game.Content;
 /// out on the panel; after "Start" the rider takes it through the town to the street and house the mission names,
 /// through the cars and the people on the pavements and crossings. Touching anything but the ground is a crash. At the
 /// door ("destination") the delivery boy jumps down and walks the box to the customer, who takes it in: the level is
-/// won. Each level's town, traffic and light come from its <see cref="DeliverySpec"/>.
+/// won. Each level's town, traffic and light come from its <see cref="DeliveryDesign"/>.
 /// </summary>
 public sealed class DeliveryLevel : SceneRecipe
 {
-    private readonly DeliverySpec _spec;
+    private readonly DeliveryDesign _design;
 
-    public DeliveryLevel(string name, DeliverySpec spec) : base(name) => _spec = spec;
+    public DeliveryLevel(string name, DeliveryDesign design) : base(name) => _design = design;
 
     public override IEnumerable<object?> Build(World world)
     {
-        var layout = DeliveryLayout.Of(_spec);
-        DeliveryScenery.Light(world, _spec.Light);
+        var layout = DeliveryLayout.Of(_design);
+        DeliveryScenery.Light(world, _design.Light);
         var town = new LevelTown(world);
         DeliveryScenery.Town(town, layout);
         town.Finish();
@@ -38,7 +38,7 @@ public sealed class DeliveryLevel : SceneRecipe
             walker: boy.Transform);
         pads.Controls.SetActive(false);
         var cam = LevelRig.MainCamera(world, hud, pads, rider.Transform);
-        cam.Camera.ClearColor = _spec.Light.Sky;
+        cam.Camera.ClearColor = _design.Light.Sky;
         LevelRig.Missions(world, hud);
         yield return 0.7f;
 
@@ -46,10 +46,10 @@ public sealed class DeliveryLevel : SceneRecipe
         var houseTurn = MathX.FromEulerDegrees(0f, customer.Yaw, 0f);
         var beside = Vector3.Transform(new Vector3(1.4f, 0f, -0.4f), houseTurn);
         var marker = DoorMarker(world, door, customer.Yaw);
-        var waiting = PeopleKit.CreateCustomer(world, _spec.Scene % 3);
+        var waiting = PeopleKit.CreateCustomer(world, _design.Scene % 3);
         waiting.Name = "customer";
         Place(waiting, door + beside, customer.Yaw);
-        var served = PeopleKit.CreateCustomer(world, _spec.Scene % 3);
+        var served = PeopleKit.CreateCustomer(world, _design.Scene % 3);
         served.Name = "customerServed";
         Place(served, door + beside, customer.Yaw);
         var box = PropKit.CreatePizzaBox(world);
@@ -86,7 +86,7 @@ public sealed class DeliveryLevel : SceneRecipe
         var intro = LevelRig.WalkInIntro(world, hud, pads);
         (intro.arrow, intro.pizzaWalkChar, intro.boy_disable) = (arrow2, pads.Controls, LevelRig.Spare(world, "boy_disable"));
 
-        DeliveryScenery.Traffic(world, _spec);
+        DeliveryScenery.Traffic(world, _design);
     }
 
     /// <summary>The delivery boy who walks the box to the door: hidden until the ride ends, tagged "hello" for the door.</summary>

@@ -10,13 +10,13 @@ namespace Fennoway.Game.Content;
 /// </summary>
 public static class DeliveryRoute
 {
-    public static IReadOnlyList<BotStep> For(DeliverySpec spec)
+    public static IReadOnlyList<BotStep> For(DeliveryDesign design)
     {
-        var layout = DeliveryLayout.Of(spec);
+        var layout = DeliveryLayout.Of(design);
         var steps = new List<BotStep> { Bot.Tap("LSB") };
         var facing = layout.Customer.Facing;
         var abreast = layout.Drop + facing * DeliveryLayout.PavementOffset;
-        var corners = spec.Path.Append(abreast).ToList();
+        var corners = design.Path.Append(abreast).ToList();
         for (var leg = 1; leg < corners.Count; leg++)
         {
             var from = corners[leg - 1];
@@ -24,7 +24,7 @@ public static class DeliveryRoute
             // Back onto the middle of the road soon after each corner, then on; the pauses of this leg on the way.
             var settle = from + dir * 9f;
             steps.Add(Bot.Ride(settle.X, settle.Y, 1.5f));
-            foreach (var stop in spec.Stops.Where(s => s.Leg == leg).OrderBy(s => s.Along))
+            foreach (var stop in design.Stops.Where(s => s.Leg == leg).OrderBy(s => s.Along))
             {
                 var at = from + dir * stop.Along;
                 steps.Add(Bot.Ride(at.X, at.Y, 1.2f, throttle: 0.6f, stop: true));
@@ -33,7 +33,7 @@ public static class DeliveryRoute
             if (leg < corners.Count - 1) steps.Add(Bot.Ride(corners[leg].X, corners[leg].Y, 2f));
         }
 
-        var u = Vector2.Normalize(abreast - spec.Path[^1]);
+        var u = Vector2.Normalize(abreast - design.Path[^1]);
         var lead = abreast - u * 6f;
         steps.Add(Bot.Ride(lead.X, lead.Y, 1.5f));
         var onto = layout.Drop + u * 1.2f;

@@ -32,16 +32,16 @@ public static class DeliveryScenery
 
     public static void Town(LevelTown town, DeliveryLayout layout)
     {
-        var spec = layout.Spec;
+        var design = layout.Design;
         var mb = town.Mesh;
         var centre = (layout.Min + layout.Max) * 0.5f;
         var size = layout.Max - layout.Min + new Vector2(60f, 60f);
-        town.Ground(V3(centre), size, spec.Light.Grass);
+        town.Ground(V3(centre), size, design.Light.Grass);
 
-        var roads = spec.Streets.Select(s => DeliveryLayout.Box(s, DeliveryLayout.RoadHalf)).ToList();
-        for (var i = 0; i < spec.Streets.Count; i++)
+        var roads = design.Streets.Select(s => DeliveryLayout.Box(s, DeliveryLayout.RoadHalf)).ToList();
+        for (var i = 0; i < design.Streets.Count; i++)
         {
-            var street = spec.Streets[i];
+            var street = design.Streets[i];
             var length = DeliveryLayout.Length(street);
             var yaw = DeliveryLayout.YawOf(DeliveryLayout.Dir(street));
             // Each road is cut where an earlier one already covers the ground, so crossings do not flicker.
@@ -55,9 +55,9 @@ public static class DeliveryScenery
                     town.Pavement(V3(DeliveryLayout.At(street, (a + b) * 0.5f, offset)), b - a, yaw: yaw);
             }
         }
-        foreach (var walker in spec.Walkers.Where(w => w.Side == 0))
+        foreach (var walker in design.Walkers.Where(w => w.Side == 0))
         {
-            var street = spec.StreetOf(walker.Street);
+            var street = design.StreetOf(walker.Street);
             StreetKit.AppendZebraCrossing(mb, V3(DeliveryLayout.At(street, walker.From, 0f)), roadWidth: DeliveryLayout.RoadHalf * 2f,
                 yaw: DeliveryLayout.YawOf(DeliveryLayout.Dir(street)));
         }
@@ -71,10 +71,10 @@ public static class DeliveryScenery
     /// <summary>A house merged into the scenery, with its number as a text on the plate above the door.</summary>
     private static void House(LevelTown town, DeliveryHouse house)
     {
-        var spec = BuildingSpec.House(house.Variant, null, house.Floors) with { Width = house.Width };
+        var design = BuildingPlan.House(house.Variant, null, house.Floors) with { Width = house.Width };
         var turn = MathX.FromEulerDegrees(0f, house.Yaw, 0f);
         var at = V3(house.At);
-        town.House(spec, at, house.Yaw);
+        town.House(design, at, house.Yaw);
         var front = DeliveryHouse.Depth * 0.5f;
         using (town.Mesh.Push(at + Vector3.Transform(new Vector3(0f, SignHeight, front + 0.03f), turn), turn))
         {
@@ -117,9 +117,9 @@ public static class DeliveryScenery
     /// <summary>The pizzeria: red walls, a flat roof and a big sign over the pavement where the ride starts.</summary>
     private static void Pizzeria(LevelTown town, DeliveryLayout layout)
     {
-        var spec = new BuildingSpec(10f, 7f, 1, Color.Hex("#C0392B"), Color.Hex("#F1C40F"), Palette.White, RoofShape.Flat, null);
+        var design = new BuildingPlan(10f, 7f, 1, Color.Hex("#C0392B"), Color.Hex("#F1C40F"), Palette.White, RoofShape.Flat, null);
         var at = V3(layout.Pizzeria);
-        town.House(spec, at, layout.PizzeriaYaw, "pizzeria");
+        town.House(design, at, layout.PizzeriaYaw, "pizzeria");
         var turn = MathX.FromEulerDegrees(0f, layout.PizzeriaYaw, 0f);
         var signAt = at + Vector3.Transform(new Vector3(0f, 3.6f, 3.6f), turn);
         using (town.Mesh.Push(signAt, turn))
@@ -141,7 +141,7 @@ public static class DeliveryScenery
     {
         var (min, max) = (layout.Min, layout.Max);
         var corners = new[] { new Vector2(min.X, min.Y), new Vector2(min.X, max.Y), new Vector2(max.X, max.Y), new Vector2(max.X, min.Y) };
-        var variant = layout.Spec.Scene;
+        var variant = layout.Design.Scene;
         for (var i = 0; i < 4; i++)
         {
             var a = corners[i];
@@ -155,7 +155,7 @@ public static class DeliveryScenery
                     1f + variant % 3 * 0.1f, variant);
         }
 
-        var clear = layout.Spec.Streets.Select(s => DeliveryLayout.Box(s, 8.5f)).ToList();
+        var clear = layout.Design.Streets.Select(s => DeliveryLayout.Box(s, 8.5f)).ToList();
         var placed = 0;
         for (var x = min.X + 8f; x < max.X - 6f && placed < 40; x += 14f)
             for (var z = min.Y + 8f; z < max.Y - 6f && placed < 40; z += 14f)
@@ -169,13 +169,13 @@ public static class DeliveryScenery
     }
 
     /// <summary>The cars of the level on their street loops and the people on the pavements and crossings.</summary>
-    public static void Traffic(World world, DeliverySpec spec)
+    public static void Traffic(World world, DeliveryDesign design)
     {
         var n = 0;
-        foreach (var car in spec.Cars)
+        foreach (var car in design.Cars)
         {
             n++;
-            var street = spec.StreetOf(car.Street);
+            var street = design.StreetOf(car.Street);
             var length = DeliveryLayout.Length(street);
             var lane = DeliveryLayout.CarLane;
             var loop = new[]
@@ -193,9 +193,9 @@ public static class DeliveryScenery
         }
 
         var w = 0;
-        foreach (var walker in spec.Walkers)
+        foreach (var walker in design.Walkers)
         {
-            var street = spec.StreetOf(walker.Street);
+            var street = design.StreetOf(walker.Street);
             Vector2 from, to;
             if (walker.Side == 0)
             {

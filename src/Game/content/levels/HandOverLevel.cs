@@ -147,7 +147,7 @@ public sealed class HandOverLevel : SceneRecipe
         town.Pavement(new Vector3(0f, 0f, -0.25f), 110f, 2.5f, yaw: 90f);
         StreetKit.AppendZebraCrossing(town.Mesh, new Vector3(0f, 0f, -5f), yaw: 90f);
 
-        var pizzeria = new BuildingSpec(10f, 7f, 1, Color.Hex("#C0392B"), Color.Hex("#F1C40F"), Palette.White, RoofShape.Flat, null);
+        var pizzeria = new BuildingPlan(10f, 7f, 1, Color.Hex("#C0392B"), Color.Hex("#F1C40F"), Palette.White, RoofShape.Flat, null);
         town.House(pizzeria, new Vector3(7f, 0f, -15f), 0f, "pizzeria");
         var mb = town.Mesh;
         mb.Box(new Vector3(7f, 3.6f, -11.4f), new Vector3(6f, 1.1f, 0.25f), BoxColors.TopAndSides(Palette.White, Palette.PizzaRed));
@@ -162,8 +162,8 @@ public sealed class HandOverLevel : SceneRecipe
         // The rest of the south side, and posts that keep the boy off the long street.
         for (var i = 0; i < 4; i++)
         {
-            town.House(BuildingSpec.House(i + 1, 3 + 2 * i, 2 + i % 2), new Vector3(-9f - i * 11f, 0f, -16f), 0f);
-            town.House(BuildingSpec.House(i + 4, 4 + 2 * i, 2 + (i + 1) % 2), new Vector3(20f + i * 11f, 0f, -16f), 0f);
+            town.House(BuildingPlan.House(i + 1, 3 + 2 * i, 2 + i % 2), new Vector3(-9f - i * 11f, 0f, -16f), 0f);
+            town.House(BuildingPlan.House(i + 4, 4 + 2 * i, 2 + (i + 1) % 2), new Vector3(20f + i * 11f, 0f, -16f), 0f);
         }
         // Road works either side of the crossing: striped barriers across the street.
         foreach (var x in new[] { -9f, 9f })

@@ -34,14 +34,14 @@ public sealed class LevelTown
         StreetKit.AppendPavement(_mb, centre, length, width, yaw);
 
     /// <summary>A house facing +Z turned by <paramref name="yaw"/>, with its box; returns the door step in world space.</summary>
-    public Vector3 House(BuildingSpec spec, Vector3 at, float yaw, string name = "house")
+    public Vector3 House(BuildingPlan design, Vector3 at, float yaw, string name = "house")
     {
         var turn = MathX.FromEulerDegrees(0f, yaw, 0f);
-        using (_mb.Push(at, turn)) BuildingKit.Append(_mb, spec);
-        var height = spec.Floors * BuildingKit.FloorHeight + 1f;
-        var box = Solid(name, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(spec.Width, height, spec.Depth));
+        using (_mb.Push(at, turn)) BuildingKit.Append(_mb, design);
+        var height = design.Floors * BuildingKit.FloorHeight + 1f;
+        var box = Solid(name, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(design.Width, height, design.Depth));
         box.Transform.Rotation = turn;
-        return at + Vector3.Transform(BuildingKit.DoorStep(spec), turn);
+        return at + Vector3.Transform(BuildingKit.DoorStep(design), turn);
     }
 
     public void Tree(Vector3 at, TreeStyle style, float scale = 1f, int variant = 0)

@@ -245,7 +245,7 @@ public sealed class LumberLevel : SceneRecipe
         SpecialScenery.LogPile(town, new Vector3(-10f, 0f, -8f), 4);
         SpecialScenery.LogPile(town, new Vector3(-10f, 0f, -16f), 3);
         SpecialScenery.LogPile(town, new Vector3(10f, 0f, -17f), 4);
-        var shed = new BuildingSpec(8f, 6f, 1, Color.Hex("#8D5A3B"), Color.Hex("#4E6E58"), Palette.WoodDark, RoofShape.Gabled, null);
+        var shed = new BuildingPlan(8f, 6f, 1, Color.Hex("#8D5A3B"), Color.Hex("#4E6E58"), Palette.WoodDark, RoofShape.Gabled, null);
         town.House(shed, new Vector3(10f, 0f, -7f), -90f, "shed");
         SpecialScenery.Sign(town, "LUMBER YARD", new Vector3(-6.5f, 0f, -1.2f), 0f);
     }
@@ -254,7 +254,7 @@ public sealed class LumberLevel : SceneRecipe
     {
         var mb = town.Mesh;
         mb.Plane(new Vector3(25f, 0.008f, 210f), new Vector2(30f, 22f), Palette.Dirt.Scaled(0.92f));
-        var mill = new BuildingSpec(16f, 9f, 2, Color.Hex("#B5651D"), Color.Hex("#5B3A29"), Palette.WoodDark, RoofShape.Gabled, null);
+        var mill = new BuildingPlan(16f, 9f, 2, Color.Hex("#B5651D"), Color.Hex("#5B3A29"), Palette.WoodDark, RoofShape.Gabled, null);
         town.House(mill, new Vector3(25f, 0f, 218f), 180f, "sawmill");
         SpecialScenery.LogPile(town, new Vector3(35f, 0f, 206f), 4);
         SpecialScenery.LogPile(town, new Vector3(14f, 0f, 210f), 3);

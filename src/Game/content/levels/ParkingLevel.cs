@@ -285,9 +285,9 @@ public sealed class ParkingLevel : SceneRecipe
             town.Tree(new Vector3(hw + 7f - (i % 2) * 3f, 0f, -2f + i * 7f), TreeStyle.Pine, 1.1f, i + 3 + lot.HouseSeed);
         }
         for (var x = -hw + 1f; x < hw; x += 12f)
-            town.House(BuildingSpec.House((int)(x + hw) % 5 + 1, lot.HouseSeed + (int)x, 3), new Vector3(x, 0f, depth + 10f), 180f);
+            town.House(BuildingPlan.House((int)(x + hw) % 5 + 1, lot.HouseSeed + (int)x, 3), new Vector3(x, 0f, depth + 10f), 180f);
         for (var x = -hw + 4f; x < hw; x += 13f)
-            town.House(BuildingSpec.House((int)(x + hw + 2) % 5 + 1, lot.HouseSeed + 7 + (int)x, 2), new Vector3(x, 0f, -20f), 0f);
+            town.House(BuildingPlan.House((int)(x + hw + 2) % 5 + 1, lot.HouseSeed + 7 + (int)x, 2), new Vector3(x, 0f, -20f), 0f);
     }
 
     /// <summary>A parked car, merged into the scenery, with its solid box and a guard round it.</summary>

@@ -196,7 +196,7 @@ public static class RaceGrounds
         var n = 0;
         foreach (var (at, yaw, side, _) in Beside(race, track, 22f, 70f, 16f, 30f))
         {
-            var farm = BuildingSpec.House(n + 3, floors: 1) with { Wall = n % 2 == 0 ? Color.Hex("#B23A48") : Color.Hex("#F4F1DE") };
+            var farm = BuildingPlan.House(n + 3, floors: 1) with { Wall = n % 2 == 0 ? Color.Hex("#B23A48") : Color.Hex("#F4F1DE") };
             town.House(farm, at, yaw + (side > 0 ? -90f : 90f), "farm");
             n++;
         }
@@ -209,7 +209,7 @@ public static class RaceGrounds
         foreach (var (at, yaw, side, i) in Beside(race, track, 9f, 11f, 6f, 8f))
         {
             // The houses face the track.
-            town.House(BuildingSpec.House(n++ + race.SceneIndex, floors: 1 + (i + side) % 3 switch { 0 => 2, 1 => 1, _ => 2 }), at,
+            town.House(BuildingPlan.House(n++ + race.SceneIndex, floors: 1 + (i + side) % 3 switch { 0 => 2, 1 => 1, _ => 2 }), at,
                 yaw + (side > 0 ? -90f : 90f));
         }
         foreach (var (at, _, side, i) in Beside(race, track, 3f, 11f, 2.5f, 13.5f))

@@ -183,12 +183,12 @@ public static class RestaurantScenery
         var seed = s.HouseSeed;
         var count = (int)((w * 2f + 40f) / 12f);
         for (var i = 0; i < count; i++)
-            town.House(BuildingSpec.House(seed + i + 2, 11 + 2 * i, 2 + (seed + i) % 2), new Vector3(-count * 6f + 6f + i * 12f, 0f, front - 23f), 0f);
+            town.House(BuildingPlan.House(seed + i + 2, 11 + 2 * i, 2 + (seed + i) % 2), new Vector3(-count * 6f + 6f + i * 12f, 0f, front - 23f), 0f);
         var rows = (int)((s.BackZ - front + 4f) / 8f);
         for (var i = 0; i < rows; i++)
         {
-            town.House(BuildingSpec.House(seed + i, 2 + 2 * i, 3 - (seed + i) % 2), new Vector3(-w - 10f, 0f, front + 4f + i * 8f), 90f);
-            town.House(BuildingSpec.House(seed + i + 5, 20 + 2 * i, 2 + i % 2), new Vector3(w + 10f, 0f, front + 4f + i * 8f), -90f);
+            town.House(BuildingPlan.House(seed + i, 2 + 2 * i, 3 - (seed + i) % 2), new Vector3(-w - 10f, 0f, front + 4f + i * 8f), 90f);
+            town.House(BuildingPlan.House(seed + i + 5, 20 + 2 * i, 2 + i % 2), new Vector3(w + 10f, 0f, front + 4f + i * 8f), -90f);
         }
         for (var i = 0; i < 4; i++)
         {

@@ -207,25 +207,25 @@ public sealed class RobotCourierLevel : SceneRecipe
         for (var i = 0; i < 10; i++)
         {
             var z = 4f + i * 11.5f;
-            town.House(BuildingSpec.House(i + 2, 60 + i, 2 + i % 2), new Vector3(-13f, 0f, z), 90f);
-            if (z < 108f) town.House(BuildingSpec.House(i + 5, 61 + i, 2 + (i + 1) % 2), new Vector3(13f, 0f, z + 4f), -90f);
+            town.House(BuildingPlan.House(i + 2, 60 + i, 2 + i % 2), new Vector3(-13f, 0f, z), 90f);
+            if (z < 108f) town.House(BuildingPlan.House(i + 5, 61 + i, 2 + (i + 1) % 2), new Vector3(13f, 0f, z + 4f), -90f);
         }
         for (var i = 0; i < 8; i++)
         {
             var x = 18f + i * 11f;
-            if (MathF.Abs(x - CrossX) > 8f) town.House(BuildingSpec.House(i + 1, 10 + i, 2 + i % 2), new Vector3(x, 0f, LaneZ + 13f), 180f);
-            if (MathF.Abs(x - CrossX) > 8f) town.House(BuildingSpec.House(i + 3, 20 + i, 3), new Vector3(x + 3f, 0f, LaneZ - 13f), 0f);
+            if (MathF.Abs(x - CrossX) > 8f) town.House(BuildingPlan.House(i + 1, 10 + i, 2 + i % 2), new Vector3(x, 0f, LaneZ + 13f), 180f);
+            if (MathF.Abs(x - CrossX) > 8f) town.House(BuildingPlan.House(i + 3, 20 + i, 3), new Vector3(x + 3f, 0f, LaneZ - 13f), 0f);
         }
         for (var i = 0; i < 4; i++)
         {
-            town.House(BuildingSpec.House(i + 4, 80 + i, 2), new Vector3(StationX - 13f, 0f, 138f + i * 10f), 90f);
-            town.House(BuildingSpec.House(i + 6, 90 + i, 2), new Vector3(StationX + 13f, 0f, 134f + i * 10f), -90f);
+            town.House(BuildingPlan.House(i + 4, 80 + i, 2), new Vector3(StationX - 13f, 0f, 138f + i * 10f), 90f);
+            town.House(BuildingPlan.House(i + 6, 90 + i, 2), new Vector3(StationX + 13f, 0f, 134f + i * 10f), -90f);
         }
 
         // The depot behind the start and the police station at the top of Station Road.
-        var depot = new BuildingSpec(12f, 7f, 1, Color.Hex("#F4A259"), Color.Hex("#5B8E7D"), Palette.White, RoofShape.Flat, null);
+        var depot = new BuildingPlan(12f, 7f, 1, Color.Hex("#F4A259"), Color.Hex("#5B8E7D"), Palette.White, RoofShape.Flat, null);
         town.House(depot, new Vector3(0f, 0f, -14f), 0f, "depot");
-        var station = new BuildingSpec(14f, 9f, 2, Color.Hex("#3D5A80"), Color.Hex("#E0FBFC"), Palette.White, RoofShape.Flat, null);
+        var station = new BuildingPlan(14f, 9f, 2, Color.Hex("#3D5A80"), Color.Hex("#E0FBFC"), Palette.White, RoofShape.Flat, null);
         town.House(station, new Vector3(StationX, 0f, Door.Z + 4.5f), 180f, "policeStation");
         SpecialScenery.Sign(town, "POLICE", new Vector3(StationX - 6f, 0f, Door.Z - 1.5f), 0f);
         SpecialScenery.Sign(town, "FOUNDRY ST", new Vector3(-8f, 0f, 10f), 90f);

@@ -80,7 +80,7 @@ public sealed partial class SandboxScene
 
     private void House(World world, MeshBuilder mb, Vector3 at, float yaw, int number, int variant)
     {
-        var plan = BuildingSpec.House(variant, number, floors: 2 + variant % 2);
+        var plan = BuildingPlan.House(variant, number, floors: 2 + variant % 2);
         var turn = MathX.FromEulerDegrees(0f, yaw, 0f);
         using (mb.Push(at, turn)) BuildingKit.Append(mb, plan);
         var height = plan.Floors * BuildingKit.FloorHeight + 1f;

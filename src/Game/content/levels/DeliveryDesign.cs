@@ -40,7 +40,7 @@ public sealed record DeliveryLight(Color Sky, Color Ambient, Color Sun, float Su
 /// road centre lines, starting in front of the pizzeria), the address, the traffic and the light. Stops are where the
 /// plan's route waits for a gap in the traffic, as a careful rider would.
 /// </summary>
-public sealed record DeliverySpec(
+public sealed record DeliveryDesign(
     int Scene,
     string TimeOfDay,
     DeliveryLight Light,
