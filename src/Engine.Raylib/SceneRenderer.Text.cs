@@ -27,6 +27,7 @@ internal sealed partial class SceneRenderer
         {
             if ((cam.CullingMask & (1 << (tm.GameObject.Layer & 31))) == 0) continue;
             var model = tm.Transform.LocalToWorld;
+            if (LinePixels(cam, model, tm.LineHeight) < MinTextPixels) continue; // before the layout: most far texts stop here
             var k = tm.LineHeight / font.BaseSize;
             var step = tm.LineHeight * (tm.LineSpacing <= 0 ? 1f : tm.LineSpacing);
             TextLayout.Lines(tm.Text, float.PositiveInfinity, _ => 0f, _textLines);
@@ -41,7 +42,6 @@ internal sealed partial class SceneRenderer
             var left = -blockWidth * tm.Anchor.Horizontal();
             var top = blockHeight * tm.Anchor.Vertical();
             if (!InFrustum(planes, new Vector3(left, top - blockHeight, 0f), new Vector3(left + blockWidth, top, 0f), model)) continue;
-            if (LinePixels(cam, model, tm.LineHeight) < MinTextPixels) continue;
             var align = tm.Alignment switch { TextAlignment.Center => 0.5f, TextAlignment.Right => 1f, _ => 0f };
             var (r, g, b, a) = tm.Color.ToBytes();
 

@@ -97,9 +97,7 @@ public sealed class ConstructionLevel : SceneRecipe
         var marker = new GameObject(world, "spotMarker");
         marker.Transform.Position = Spot;
         marker.Transform.Rotation = MathX.FromEulerDegrees(0f, -90f, 0f);
-        var glow = KitParts.Part(world, "glow", marker, Vector3.Zero, KitParts.Mesh("site.spot", mb =>
-            StreetKit.AppendParkingBay(mb, Vector3.Zero, 3.4f, 5.6f, line: Palette.RoadYellow, fill: Palette.Highlight.Scaled(0.75f))));
-        glow.GetComponent<MeshRenderer>()!.Unlit = true;
+        LevelRig.GlowingBay(world, marker, Vector3.Zero, 3.4f, 5.6f, Palette.RoadYellow, Palette.Highlight.Scaled(0.75f));
         town.Trigger("Parking", Spot - new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 0.2f, 2.4f));
         var reference = new GameObject(world, "parkingRef");
         reference.Transform.Position = Spot;

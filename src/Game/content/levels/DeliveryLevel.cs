@@ -101,10 +101,7 @@ public sealed class DeliveryLevel : SceneRecipe
         marker.Name = "destinationPoint";
         marker.Transform.Position = door + new Vector3(0f, 0.6f, 0f) - Vector3.Transform(new Vector3(0f, 0f, 0.3f), MathX.FromEulerDegrees(0f, yaw, 0f));
         marker.Transform.Rotation = MathX.FromEulerDegrees(0f, yaw, 0f);
-        var ring = KitParts.Part(world, "glow", marker, new Vector3(0f, 0.03f, 0f), KitParts.Mesh("door.glow", mb =>
-            StreetKit.AppendParkingBay(mb, Vector3.Zero, 2.2f, 1.4f, line: Palette.Highlight, fill: Palette.Highlight.Scaled(0.8f))));
-        ring.GetComponent<MeshRenderer>()!.Unlit = true;
-        ring.Transform.LocalPosition = new Vector3(0f, -0.57f, 0f);
+        LevelRig.GlowingBay(world, marker, new Vector3(0f, -0.57f, 0f), 2.2f, 1.4f, Palette.Highlight, Palette.Highlight.Scaled(0.8f));
         marker.SetActive(false);
         return marker;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Audio;
@@ -145,5 +146,19 @@ public static class LevelRig
         boy.AddComponent<joystickeven>().selectPizzaBoy = boy.Transform;
         boy.SetActive(false);
         return boy;
+    }
+
+    /// <summary>
+    /// A bay outline glowing on the ground under <paramref name="parent"/>, drawn unlit so that it reads in any light:
+    /// where a ride ends, or the next spot to park in.
+    /// </summary>
+    public static GameObject GlowingBay(World world, GameObject parent, Vector3 localPosition, float width, float length, Color line,
+        Color fill)
+    {
+        var key = string.Create(CultureInfo.InvariantCulture, $"glow.{width}.{length}.{line}.{fill}");
+        var glow = KitParts.Part(world, "glow", parent, localPosition, KitParts.Mesh(key, mb =>
+            StreetKit.AppendParkingBay(mb, Vector3.Zero, width, length, line: line, fill: fill)));
+        glow.GetComponent<MeshRenderer>()!.Unlit = true;
+        return glow;
     }
 }

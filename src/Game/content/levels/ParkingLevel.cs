@@ -186,9 +186,7 @@ public sealed class ParkingLevel : SceneRecipe
         var root = new GameObject(world, name);
         root.Transform.Position = bay.Centre;
         root.Transform.Rotation = turn;
-        var glow = KitParts.Part(world, "glow", root, Vector3.Zero, KitParts.Mesh($"parking.glow.{width}.{length}", mb =>
-            StreetKit.AppendParkingBay(mb, Vector3.Zero, width, length, line: Palette.Highlight, fill: Palette.Highlight.Scaled(0.7f))));
-        glow.GetComponent<MeshRenderer>()!.Unlit = true;
+        LevelRig.GlowingBay(world, root, Vector3.Zero, width, length, Palette.Highlight, Palette.Highlight.Scaled(0.7f));
 
         var facing = Quaternion.Normalize(turn * MathX.FromEulerDegrees(0f, 180f, 0f));
         var refObject = new GameObject(world, "parkingRef");

@@ -158,9 +158,7 @@ public static class SpecialProps
     {
         var marker = new GameObject(world, name);
         marker.Transform.Position = at;
-        var glow = KitParts.Part(world, "glow", marker, new Vector3(0f, 0.03f, 0f), KitParts.Mesh($"special.bay.{width}.{length}", mb =>
-            StreetKit.AppendParkingBay(mb, Vector3.Zero, width, length, line: Palette.Highlight, fill: Palette.Highlight.Scaled(0.8f))));
-        glow.GetComponent<MeshRenderer>()!.Unlit = true;
+        LevelRig.GlowingBay(world, marker, new Vector3(0f, 0.03f, 0f), width, length, Palette.Highlight, Palette.Highlight.Scaled(0.8f));
         return marker;
     }
 }
