@@ -204,7 +204,12 @@ internal static class LevelBench
     /// <summary>A 1280×720 window drawing every frame as fast as it can, on scripted input and fixed frame steps.</summary>
     private static DesktopHost Window(Boot boot) => new(boot.World, new DesktopOptions
     {
-        Width = 1280, Height = 720, VSync = false, Uncapped = true, Resizable = false, Scripted = true,
+        Width = 1280,
+        Height = 720,
+        VSync = false,
+        Uncapped = true,
+        Resizable = false,
+        Scripted = true,
         FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
     });
 

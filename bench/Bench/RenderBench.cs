@@ -25,7 +25,12 @@ internal static class RenderBench
             using var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() });
             using var host = new DesktopHost(boot.World, new DesktopOptions
             {
-                Width = Width, Height = Height, VSync = false, Uncapped = true, Resizable = false, Scripted = true,
+                Width = Width,
+                Height = Height,
+                VSync = false,
+                Uncapped = true,
+                Resizable = false,
+                Scripted = true,
                 FontPath = FontPath(),
             });
             host.RunFrame();

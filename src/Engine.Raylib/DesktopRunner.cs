@@ -24,9 +24,18 @@ public static class DesktopRunner
         var o = options ?? new DesktopOptions();
         using var host = new DesktopHost(world, new DesktopOptions
         {
-            Title = o.Title, Width = o.Width, Height = o.Height, FullScreen = o.FullScreen, VSync = o.VSync,
-            Resizable = o.Resizable, Antialias = o.Antialias, ScreenshotFolder = o.ScreenshotFolder, FontPath = o.FontPath,
-            MaxFrameTime = o.MaxFrameTime, StickDeadZone = o.StickDeadZone, Scripted = true,
+            Title = o.Title,
+            Width = o.Width,
+            Height = o.Height,
+            FullScreen = o.FullScreen,
+            VSync = o.VSync,
+            Resizable = o.Resizable,
+            Antialias = o.Antialias,
+            ScreenshotFolder = o.ScreenshotFolder,
+            FontPath = o.FontPath,
+            MaxFrameTime = o.MaxFrameTime,
+            StickDeadZone = o.StickDeadZone,
+            Scripted = true,
         });
         host.RunFrame();
         var runner = new ScriptRunner(host, output)
@@ -57,8 +66,15 @@ public static class DesktopRunner
         var o = options ?? new DesktopOptions();
         using var host = new DesktopHost(world, new DesktopOptions
         {
-            Title = o.Title, Width = o.Width, Height = o.Height, FullScreen = o.FullScreen, VSync = false,
-            Resizable = o.Resizable, Antialias = o.Antialias, ScreenshotFolder = o.ScreenshotFolder, FontPath = o.FontPath,
+            Title = o.Title,
+            Width = o.Width,
+            Height = o.Height,
+            FullScreen = o.FullScreen,
+            VSync = false,
+            Resizable = o.Resizable,
+            Antialias = o.Antialias,
+            ScreenshotFolder = o.ScreenshotFolder,
+            FontPath = o.FontPath,
             Scripted = true,
         });
         host.RunFrames(Math.Max(1, frames));

@@ -17,7 +17,8 @@ new Thread(() =>
 {
     Console.In.ReadToEnd();
     Volatile.Write(ref stop, true);
-}) { IsBackground = true }.Start();
+})
+{ IsBackground = true }.Start();
 
 using var store = new SqlitePrefsStore(args[0], line => Console.Error.WriteLine(line));
 string[] keys = ["a", "b", "c"];

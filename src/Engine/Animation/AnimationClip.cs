@@ -65,16 +65,16 @@ public sealed class AnimationClip
         switch (mode)
         {
             case WrapMode.Loop:
-            {
-                var t = time % length;
-                return t < 0 ? t + length : t;
-            }
+                {
+                    var t = time % length;
+                    return t < 0 ? t + length : t;
+                }
             case WrapMode.PingPong:
-            {
-                var t = time % (2f * length);
-                if (t < 0) t += 2f * length;
-                return t <= length ? t : 2f * length - t;
-            }
+                {
+                    var t = time % (2f * length);
+                    if (t < 0) t += 2f * length;
+                    return t <= length ? t : 2f * length - t;
+                }
             default:
                 return Math.Clamp(time, 0f, length);
         }

@@ -68,14 +68,14 @@ internal sealed class PoseMixer
                     part.ScaleWeight += weight;
                     break;
                 case AnimatedProperty.Rotation:
-                {
-                    var q = curve.SampleRotation(clipTime);
-                    var total = part.RotationWeight + weight;
-                    if (part.RotationWeight <= 0f) part.Rotation = q;
-                    else if (total > 0f) part.Rotation = Quaternion.Slerp(part.Rotation, q, weight / total);
-                    part.RotationWeight = total;
-                    break;
-                }
+                    {
+                        var q = curve.SampleRotation(clipTime);
+                        var total = part.RotationWeight + weight;
+                        if (part.RotationWeight <= 0f) part.Rotation = q;
+                        else if (total > 0f) part.Rotation = Quaternion.Slerp(part.Rotation, q, weight / total);
+                        part.RotationWeight = total;
+                        break;
+                    }
             }
         }
     }

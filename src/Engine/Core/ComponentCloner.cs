@@ -36,23 +36,23 @@ internal static class ComponentCloner
             case Delegate:
                 return value;
             case Array arr when !arr.GetType().GetElementType()!.IsValueType:
-            {
-                var copy = (Array)arr.Clone();
-                for (var i = 0; i < copy.Length; i++)
                 {
-                    var e = copy.GetValue(i);
-                    if (e is not null) copy.SetValue(Remap(e, map), i);
+                    var copy = (Array)arr.Clone();
+                    for (var i = 0; i < copy.Length; i++)
+                    {
+                        var e = copy.GetValue(i);
+                        if (e is not null) copy.SetValue(Remap(e, map), i);
+                    }
+                    return copy;
                 }
-                return copy;
-            }
             case Array arr:
                 return arr.Clone();
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var e in list) copy.Add(e is null ? null : Remap(e, map));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var e in list) copy.Add(e is null ? null : Remap(e, map));
+                    return copy;
+                }
             default:
                 return value;
         }

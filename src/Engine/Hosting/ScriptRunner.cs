@@ -27,10 +27,23 @@ public sealed class ScriptRunner
 
     public static readonly IReadOnlyDictionary<string, Key> KeyNames = new Dictionary<string, Key>(StringComparer.Ordinal)
     {
-        ["Escape"] = Key.Escape, ["R"] = Key.R, ["LeftControl"] = Key.LeftControl, ["Space"] = Key.Space,
-        ["Enter"] = Key.Enter, ["Backspace"] = Key.Backspace, ["W"] = Key.W, ["A"] = Key.A, ["S"] = Key.S, ["D"] = Key.D,
-        ["Up"] = Key.Up, ["Down"] = Key.Down, ["Left"] = Key.Left, ["Right"] = Key.Right, ["P"] = Key.P,
-        ["F11"] = Key.F11, ["F12"] = Key.F12,
+        ["Escape"] = Key.Escape,
+        ["R"] = Key.R,
+        ["LeftControl"] = Key.LeftControl,
+        ["Space"] = Key.Space,
+        ["Enter"] = Key.Enter,
+        ["Backspace"] = Key.Backspace,
+        ["W"] = Key.W,
+        ["A"] = Key.A,
+        ["S"] = Key.S,
+        ["D"] = Key.D,
+        ["Up"] = Key.Up,
+        ["Down"] = Key.Down,
+        ["Left"] = Key.Left,
+        ["Right"] = Key.Right,
+        ["P"] = Key.P,
+        ["F11"] = Key.F11,
+        ["F12"] = Key.F12,
     };
 
     /// <summary>Runs every line; returns 0 on success, 2 when a line failed (the message is written to <paramref name="errors"/>).</summary>

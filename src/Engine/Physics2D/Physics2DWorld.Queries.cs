@@ -33,7 +33,11 @@ public sealed partial class Physics2DWorld
                 bestFraction = fraction;
                 best = new RaycastHit2D
                 {
-                    Collider = c, Point = ToV2(point), Normal = ToV2(normal), Fraction = fraction, Distance = fraction * length,
+                    Collider = c,
+                    Point = ToV2(point),
+                    Normal = ToV2(normal),
+                    Fraction = fraction,
+                    Distance = fraction * length,
                 };
             }
             return fraction;

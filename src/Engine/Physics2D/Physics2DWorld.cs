@@ -252,8 +252,14 @@ public sealed partial class Physics2DWorld : IDisposable
         fixture.Tag = c;
         c.Entry = new ColliderEntry
         {
-            Owner = c, Body = body, Fixture = fixture, BodyEntry = bodyEntry, ShapeVersion = c.ShapeVersion,
-            Scale = scale, RelativePosition = relPos, RelativeAngle = relAngle,
+            Owner = c,
+            Body = body,
+            Fixture = fixture,
+            BodyEntry = bodyEntry,
+            ShapeVersion = c.ShapeVersion,
+            Scale = scale,
+            RelativePosition = relPos,
+            RelativeAngle = relAngle,
         };
     }
 
@@ -278,17 +284,17 @@ public sealed partial class Physics2DWorld : IDisposable
         switch (c)
         {
             case CircleCollider2D circle:
-            {
-                var r = MathF.Max(1e-3f, circle.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
-                return new CircleShape(r, 1f) { Position = ToA(center) };
-            }
+                {
+                    var r = MathF.Max(1e-3f, circle.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+                    return new CircleShape(r, 1f) { Position = ToA(center) };
+                }
             case BoxCollider2D box:
-            {
-                var size = Vector2.Abs(box.Size * scale);
-                var hx = MathF.Max(1e-3f, size.X * 0.5f);
-                var hy = MathF.Max(1e-3f, size.Y * 0.5f);
-                return new PolygonShape(PolygonTools.CreateRectangle(hx, hy, ToA(center), relAngle), 1f);
-            }
+                {
+                    var size = Vector2.Abs(box.Size * scale);
+                    var hx = MathF.Max(1e-3f, size.X * 0.5f);
+                    var hy = MathF.Max(1e-3f, size.Y * 0.5f);
+                    return new PolygonShape(PolygonTools.CreateRectangle(hx, hy, ToA(center), relAngle), 1f);
+                }
             default:
                 throw new NotSupportedException(c.GetType().Name);
         }

@@ -66,11 +66,11 @@ public sealed class KitMeshTests
             case "sphere": mb.Sphere(Vector3.Zero, 1f, Color.White, 7, 5); break;
             case "wedge": mb.Wedge(Vector3.Zero, new Vector3(1f, 1f, 2f), Color.White, tilt); break;
             case "mirrored merge":
-            {
-                var part = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Sphere(Vector3.Zero, 0.6f, Color.White).Build("p");
-                mb.Merge(part, Matrix4x4.CreateScale(-1f, 2f, 1f));
-                break;
-            }
+                {
+                    var part = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Sphere(Vector3.Zero, 0.6f, Color.White).Build("p");
+                    mb.Merge(part, Matrix4x4.CreateScale(-1f, 2f, 1f));
+                    break;
+                }
         }
         var mesh = mb.Build(solid);
         AssertSound(mesh);

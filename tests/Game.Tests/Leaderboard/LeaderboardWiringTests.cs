@@ -89,7 +89,11 @@ public sealed class LeaderboardWiringTests : IDisposable
         using var world = new World(new WorldOptions { Seed = 1 });
         var settings = new Settings
         {
-            LeaderboardMode = mode, LeaderboardUrl = url, LeaderboardPrivateCode = code, LeaderboardBoard = board, LeaderboardPublicCode = publicCode,
+            LeaderboardMode = mode,
+            LeaderboardUrl = url,
+            LeaderboardPrivateCode = code,
+            LeaderboardBoard = board,
+            LeaderboardPublicCode = publicCode,
         };
 
         var service = Create(world, settings);

@@ -90,50 +90,50 @@ internal static partial class KnifeArt
         {
             case BladeShape.Dagger:
             case BladeShape.Crystal:
-            {
-                var taper = MathF.Min(1f, s / 0.3f);
-                var width = w * MathF.Pow(taper, 0.75f) * (1f - 0.15f * s);
-                left = -width;
-                right = width;
-                break;
-            }
+                {
+                    var taper = MathF.Min(1f, s / 0.3f);
+                    var width = w * MathF.Pow(taper, 0.75f) * (1f - 0.15f * s);
+                    left = -width;
+                    right = width;
+                    break;
+                }
             case BladeShape.Cleaver:
-            {
-                right = w * 1.15f;
-                left = -w * 0.9f + MathF.Max(0f, 0.14f - s) / 0.14f * w * 1.6f;
-                break;
-            }
+                {
+                    right = w * 1.15f;
+                    left = -w * 0.9f + MathF.Max(0f, 0.14f - s) / 0.14f * w * 1.6f;
+                    break;
+                }
             case BladeShape.Stiletto:
-            {
-                var width = w * 0.55f * MathF.Min(1f, s / 0.55f);
-                left = -width;
-                right = width;
-                break;
-            }
+                {
+                    var width = w * 0.55f * MathF.Min(1f, s / 0.55f);
+                    left = -width;
+                    right = width;
+                    break;
+                }
             case BladeShape.Tanto:
-            {
-                left = -w;
-                right = s < 0.2f ? -w + (s / 0.2f) * 2f * w : w;
-                left = s < 0.06f ? -w + (0.06f - s) / 0.06f * w * 0.4f : left;
-                break;
-            }
+                {
+                    left = -w;
+                    right = s < 0.2f ? -w + (s / 0.2f) * 2f * w : w;
+                    left = s < 0.06f ? -w + (0.06f - s) / 0.06f * w * 0.4f : left;
+                    break;
+                }
             case BladeShape.Curved:
-            {
-                var bend = w * 0.9f * MathF.Sin(MathF.PI * s);
-                var width = w * MathF.Pow(MathF.Min(1f, s / 0.25f), 0.8f);
-                left = -width * 0.9f + bend;
-                right = width * 1.1f + bend;
-                break;
-            }
+                {
+                    var bend = w * 0.9f * MathF.Sin(MathF.PI * s);
+                    var width = w * MathF.Pow(MathF.Min(1f, s / 0.25f), 0.8f);
+                    left = -width * 0.9f + bend;
+                    right = width * 1.1f + bend;
+                    break;
+                }
             default:
-            {
-                // Classic and serrated: a straight spine, the edge curving up to the tip.
-                left = -w;
-                right = -w + 2f * w * MathF.Pow(MathF.Min(1f, s / 0.32f), 0.6f);
-                if (k.Shape == BladeShape.Serrated && s > 0.35f)
-                    right -= 3f * MathF.Abs(((s * px * 0.8f) % 8f) - 4f) / 4f;
-                break;
-            }
+                {
+                    // Classic and serrated: a straight spine, the edge curving up to the tip.
+                    left = -w;
+                    right = -w + 2f * w * MathF.Pow(MathF.Min(1f, s / 0.32f), 0.6f);
+                    if (k.Shape == BladeShape.Serrated && s > 0.35f)
+                        right -= 3f * MathF.Abs(((s * px * 0.8f) % 8f) - 4f) / 4f;
+                    break;
+                }
         }
         var dx = MathF.Max(left - x, x - right);
         var dy = -v * px;

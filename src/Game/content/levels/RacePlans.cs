@@ -23,18 +23,23 @@ public static class RacePlans
         new Vector3(30f, -125f, 0f));
 
     public static readonly RaceLook Overcast = new(new Color(0.72f, 0.76f, 0.8f), new Color(0.63f, 0.64f, 0.67f), new Color(0.82f, 0.84f, 0.87f),
-        new Vector3(72f, -20f, 0f), FogStart: 60f, FogEnd: 260f) { Ground = Palette.GrassDark };
+        new Vector3(72f, -20f, 0f), FogStart: 60f, FogEnd: 260f)
+    { Ground = Palette.GrassDark };
 
     public static readonly RaceLook Dusk = new(new Color(0.84f, 0.6f, 0.74f), new Color(0.5f, 0.46f, 0.58f), new Color(1f, 0.7f, 0.62f),
-        new Vector3(16f, 150f, 0f)) { Dirt = new Color(0.7f, 0.54f, 0.42f) };
+        new Vector3(16f, 150f, 0f))
+    { Dirt = new Color(0.7f, 0.54f, 0.42f) };
 
     public static readonly RaceLook Night = new(new Color(0.1f, 0.14f, 0.3f), new Color(0.36f, 0.4f, 0.58f), new Color(0.72f, 0.8f, 1f),
-        new Vector3(55f, 30f, 0f), FogStart: 80f, FogEnd: 240f) { Ground = new Color(0.3f, 0.52f, 0.3f), Dirt = new Color(0.64f, 0.55f, 0.45f), Floodlights = true };
+        new Vector3(55f, 30f, 0f), FogStart: 80f, FogEnd: 240f)
+    { Ground = new Color(0.3f, 0.52f, 0.3f), Dirt = new Color(0.64f, 0.55f, 0.45f), Floodlights = true };
 
     public static readonly RaceLook Rain = new(new Color(0.55f, 0.6f, 0.66f), new Color(0.56f, 0.58f, 0.63f), new Color(0.76f, 0.79f, 0.84f),
         new Vector3(65f, 10f, 0f), FogStart: 35f, FogEnd: 170f)
     {
-        Ground = new Color(0.36f, 0.58f, 0.32f), Dirt = new Color(0.54f, 0.42f, 0.31f), Rain = true,
+        Ground = new Color(0.36f, 0.58f, 0.32f),
+        Dirt = new Color(0.54f, 0.42f, 0.31f),
+        Rain = true,
     };
 
     public static readonly RaceLook Sunset = new(new Color(0.99f, 0.62f, 0.4f), new Color(0.58f, 0.49f, 0.46f), new Color(1f, 0.68f, 0.42f),

@@ -33,35 +33,35 @@ public sealed class RaceTrack
             switch (piece)
             {
                 case StraightPiece straight:
-                {
-                    var steps = Math.Max(1, (int)MathF.Ceiling(straight.Length / 10f));
-                    var dir = Dir(yaw);
-                    for (var i = 1; i <= steps; i++) Add(p + dir * (straight.Length * i / steps), yaw, s + straight.Length * i / steps);
-                    p += dir * straight.Length;
-                    s += straight.Length;
-                    break;
-                }
-                case TurnPiece turn:
-                {
-                    var length = MathF.Abs(turn.Degrees) * MathX.Deg2Rad * turn.Radius;
-                    var steps = Math.Max(2, (int)MathF.Ceiling(length / 4f));
-                    var side = MathF.Sign(turn.Degrees);
-                    // The turn's centre lies to the right (a right turn) or left of the direction of travel.
-                    var centre = p + Right(yaw) * (turn.Radius * side);
-                    var from = p - centre;
-                    for (var i = 1; i <= steps; i++)
                     {
-                        var a = turn.Degrees * i / steps * MathX.Deg2Rad;
-                        // A right turn (yaw grows) turns the radius clockwise seen from above.
-                        var (sin, cos) = MathF.SinCos(-a);
-                        var r = new Vector2(from.X * cos - from.Y * sin, from.X * sin + from.Y * cos);
-                        Add(centre + r, yaw + turn.Degrees * i / steps, s + length * i / steps);
+                        var steps = Math.Max(1, (int)MathF.Ceiling(straight.Length / 10f));
+                        var dir = Dir(yaw);
+                        for (var i = 1; i <= steps; i++) Add(p + dir * (straight.Length * i / steps), yaw, s + straight.Length * i / steps);
+                        p += dir * straight.Length;
+                        s += straight.Length;
+                        break;
                     }
-                    p = _points[^1];
-                    yaw += turn.Degrees;
-                    s += length;
-                    break;
-                }
+                case TurnPiece turn:
+                    {
+                        var length = MathF.Abs(turn.Degrees) * MathX.Deg2Rad * turn.Radius;
+                        var steps = Math.Max(2, (int)MathF.Ceiling(length / 4f));
+                        var side = MathF.Sign(turn.Degrees);
+                        // The turn's centre lies to the right (a right turn) or left of the direction of travel.
+                        var centre = p + Right(yaw) * (turn.Radius * side);
+                        var from = p - centre;
+                        for (var i = 1; i <= steps; i++)
+                        {
+                            var a = turn.Degrees * i / steps * MathX.Deg2Rad;
+                            // A right turn (yaw grows) turns the radius clockwise seen from above.
+                            var (sin, cos) = MathF.SinCos(-a);
+                            var r = new Vector2(from.X * cos - from.Y * sin, from.X * sin + from.Y * cos);
+                            Add(centre + r, yaw + turn.Degrees * i / steps, s + length * i / steps);
+                        }
+                        p = _points[^1];
+                        yaw += turn.Degrees;
+                        s += length;
+                        break;
+                    }
             }
         }
         Length = s;
