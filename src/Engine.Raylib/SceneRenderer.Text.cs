@@ -5,7 +5,8 @@ namespace Fennoway.Engine.Raylib;
 
 internal sealed partial class SceneRenderer
 {
-    private readonly List<string> _textLines = new();
+    private readonly List<TextLine> _textLines = new();
+    private float[] _lineWidths = new float[8];
 
     /// <summary>Lines drawn smaller than this many pixels high are left out: they would not read anyway.</summary>
     private const float MinTextPixels = 1.5f;
@@ -30,12 +31,14 @@ internal sealed partial class SceneRenderer
             if (LinePixels(cam, model, tm.LineHeight) < MinTextPixels) continue; // before the layout: most far texts stop here
             var k = tm.LineHeight / font.BaseSize;
             var step = tm.LineHeight * (tm.LineSpacing <= 0 ? 1f : tm.LineSpacing);
-            TextLayout.Lines(tm.Text, float.PositiveInfinity, _ => 0f, _textLines);
-            var widths = new float[_textLines.Count];
+            var text = tm.Text;
+            TextLayout.Lines(text, float.PositiveInfinity, null, 0f, _textLines);
+            if (_lineWidths.Length < _textLines.Count) _lineWidths = new float[Math.Max(_textLines.Count, _lineWidths.Length * 2)];
+            var widths = _lineWidths;
             var blockWidth = 0f;
             for (var i = 0; i < _textLines.Count; i++)
             {
-                widths[i] = atlas.Measure(_textLines[i], font.BaseSize) * k;
+                widths[i] = atlas.Measure(_textLines[i].Of(text), font.BaseSize) * k;
                 blockWidth = MathF.Max(blockWidth, widths[i]);
             }
             var blockHeight = tm.LineHeight + step * (_textLines.Count - 1);
@@ -49,7 +52,7 @@ internal sealed partial class SceneRenderer
             Rlgl.Color4ub(r, g, b, a);
             for (var li = 0; li < _textLines.Count; li++)
             {
-                var line = _textLines[li];
+                var line = _textLines[li].Of(text);
                 var penX = left + (blockWidth - widths[li]) * align;
                 var lineTop = top - step * li;
                 for (var ci = 0; ci < line.Length; ci++)

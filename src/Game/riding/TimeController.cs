@@ -43,6 +43,9 @@ public sealed class TimeController : Component
 
     private Ray _ray;
     private RaycastHit _hit;
+    private int _shownSeconds;
+    private int _shownLimit;
+    private string? _shownText;
 
     /// <summary>The limit of a scene: its table entry, or <see cref="LimitPastTable"/> past the table.</summary>
     public int LimitOf(int sceneIndex) =>
@@ -86,8 +89,16 @@ public sealed class TimeController : Component
             isTimeOver = true;
             Time.TimeScale = 0f;
         }
-        timeTM.Text = ((int)timeToCompleteLevel).ToString(CultureInfo.InvariantCulture) + "/"
-                      + LimitOf(Scenes.ActiveIndex).ToString(CultureInfo.InvariantCulture);
+        // The text changes once a second: format it only then, not in every frame.
+        var shownSeconds = (int)timeToCompleteLevel;
+        var limit = LimitOf(Scenes.ActiveIndex);
+        if (shownSeconds != _shownSeconds || limit != _shownLimit || !ReferenceEquals(timeTM.Text, _shownText))
+        {
+            _shownSeconds = shownSeconds;
+            _shownLimit = limit;
+            _shownText = shownSeconds.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture);
+            timeTM.Text = _shownText;
+        }
     }
 
     private void Pause()
