@@ -20,7 +20,7 @@ public sealed class loadingtext : Component
     /// <summary>The status word label.</summary>
     public UiText? textNormal;
 
-    private readonly NumberText _percentText = new(suffix: "%");
+    private readonly NumberText _percentText = new(suffix: "%", upTo: 100);
 
     protected override void Start()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fennoway.Engine;
+using Fennoway.Engine.UI;
 
 namespace Fennoway.Game.Riding;
 
@@ -43,9 +44,8 @@ public sealed class TimeController : Component
 
     private Ray _ray;
     private RaycastHit _hit;
-    private int _shownSeconds;
-    private int _shownLimit;
-    private string? _shownText;
+    private NumberText? _clock;
+    private int _clockLimit = -1;
 
     /// <summary>The limit of a scene: its table entry, or <see cref="LimitPastTable"/> past the table.</summary>
     public int LimitOf(int sceneIndex) =>
@@ -89,16 +89,18 @@ public sealed class TimeController : Component
             isTimeOver = true;
             Time.TimeScale = 0f;
         }
-        // The text changes once a second: format it only then, not in every frame.
-        var shownSeconds = (int)timeToCompleteLevel;
-        var limit = LimitOf(Scenes.ActiveIndex);
-        if (shownSeconds != _shownSeconds || limit != _shownLimit || !ReferenceEquals(timeTM.Text, _shownText))
+        timeTM.Text = TimeText((int)timeToCompleteLevel, LimitOf(Scenes.ActiveIndex));
+    }
+
+    /// <summary>"remaining/limit": every second of the limit is formatted when the limit is first shown, none in play.</summary>
+    private string TimeText(int remaining, int limit)
+    {
+        if (_clock is null || limit != _clockLimit)
         {
-            _shownSeconds = shownSeconds;
-            _shownLimit = limit;
-            _shownText = shownSeconds.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture);
-            timeTM.Text = _shownText;
+            _clockLimit = limit;
+            _clock = new NumberText(suffix: "/" + limit.ToString(CultureInfo.InvariantCulture), upTo: Math.Max(0, limit));
         }
+        return _clock.For(remaining);
     }
 
     private void Pause()
