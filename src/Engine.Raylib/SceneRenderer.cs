@@ -31,10 +31,8 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _fonts = fonts;
         _textures = textures;
-        _perPixelLit = new MeshProgram(perVertex: false, lit: true);
-        _perPixelUnlit = new MeshProgram(perVertex: false, lit: false);
-        _perVertexLit = new MeshProgram(perVertex: true, lit: true);
-        _perVertexUnlit = new MeshProgram(perVertex: true, lit: false);
+        _programs = new MeshProgram[8];
+        for (var i = 0; i < _programs.Length; i++) _programs[i] = new MeshProgram(perVertex: (i & 1) != 0, lit: (i & 2) != 0, fog: (i & 4) != 0);
         _batch = new MeshBatch();
     }
 
@@ -109,13 +107,15 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawCamera(World world, Camera cam, float aspect)
     {
+        SetFrameUniforms(world, cam);
         var view = ViewMatrix(cam);
-        var projection = ProjectionMatrix(cam, aspect);
+        // Past the fog's end everything is fog colour: nothing there needs drawing.
+        var far = _fog ? MathF.Min(cam.FarClip, world.Render.FogEnd) : cam.FarClip;
+        var projection = ProjectionMatrix(cam, aspect, far);
         var viewProjection = view * projection;
         Span<Vector4> planes = stackalloc Vector4[6];
         FrustumPlanes(viewProjection, planes);
 
-        SetFrameUniforms(world, cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -154,12 +154,10 @@ internal sealed partial class SceneRenderer : IDisposable
         var fog = _fog ? new Vector2(render.FogStart, render.FogEnd) : Vector2.Zero;
         var ambient = new Vector3(render.Ambient.R, render.Ambient.G, render.Ambient.B);
         var fogColor = new Vector3(render.FogColor.R, render.FogColor.G, render.FogColor.B);
-        var view = cam.Transform.Position;
-        _perPixelLit.SetFrame(dir, color, ambient, view, fogColor, fog);
-        _perPixelUnlit.SetFrame(dir, color, ambient, view, fogColor, fog);
-        if (_fog) return;
-        _perVertexLit.SetFrame(dir, color, ambient, view, fogColor, fog);
-        _perVertexUnlit.SetFrame(dir, color, ambient, view, fogColor, fog);
+        var forward = cam.Transform.Forward;
+        var plane = new Vector4(forward, -Vector3.Dot(forward, cam.Transform.Position));
+        foreach (var program in _programs)
+            if (program.Fog == _fog) program.SetFrame(dir, color, ambient, fogColor, fog, plane);
     }
 
     /// <summary>World to OpenGL eye space: into the camera's frame, then forward flipped to OpenGL's -Z (the mirror).</summary>
@@ -168,11 +166,11 @@ internal sealed partial class SceneRenderer : IDisposable
         * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cam.Transform.Rotation))
         * Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    /// <summary>OpenGL projection (depth -1..1) in System.Numerics' row-vector layout.</summary>
-    internal static Matrix4x4 ProjectionMatrix(Camera cam, float aspect)
+    /// <summary>OpenGL projection (depth -1..1) in System.Numerics' row-vector layout, out to <paramref name="farClip"/>.</summary>
+    internal static Matrix4x4 ProjectionMatrix(Camera cam, float aspect, float farClip)
     {
         var n = MathF.Max(1e-4f, cam.NearClip);
-        var f = MathF.Max(n + 1e-3f, cam.FarClip);
+        var f = MathF.Max(n + 1e-3f, farClip);
         var m = new Matrix4x4();
         if (cam.Orthographic)
         {
@@ -254,9 +252,6 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _batch.Dispose();
-        _perPixelLit.Dispose();
-        _perPixelUnlit.Dispose();
-        _perVertexLit.Dispose();
-        _perVertexUnlit.Dispose();
+        foreach (var program in _programs) program.Dispose();
     }
 }

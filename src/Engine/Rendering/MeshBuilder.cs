@@ -34,6 +34,11 @@ public readonly record struct BoxColors(Color Right, Color Left, Color Top, Colo
 /// left-handed and drawn through an X mirror, which turns that order clockwise on screen; renderers draw both sides.
 /// Mirroring transforms (negative determinant) are detected and the order is reversed, so the rule always holds.
 /// </para>
+/// <para>
+/// Levels of detail: what is added inside <see cref="Detail"/> is drawn only near the camera (window frames, door
+/// numbers, road paint), what is added inside <see cref="Distant"/> only beyond a distance (a plain stand-in for those
+/// details); the built mesh carries the bands (<see cref="Mesh.Lods"/>), merged meshes bring theirs along.
+/// </para>
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -42,7 +47,9 @@ public sealed class MeshBuilder
     private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
     private readonly Stack<Matrix4x4> _stack = new();
+    private readonly List<MeshLod> _lods = new();
     private Matrix4x4 _matrix = Matrix4x4.Identity;
+    private (float From, float To) _band = MeshLod.Always;
 
     /// <summary>Brightness by face direction, applied to everything added from now on (after the transform).</summary>
     public FaceShading Shading { get; set; } = FaceShading.None;
@@ -70,6 +77,62 @@ public sealed class MeshBuilder
         Push(Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) *
              Matrix4x4.CreateTranslation(position));
 
+    /// <summary>
+    /// What is added until the returned scope is disposed is drawn only while the camera is nearer than
+    /// <paramref name="upTo"/> (inside another band, the nearer end of both): details too small to see from farther.
+    /// </summary>
+    public IDisposable Detail(float upTo) => Band(_band.From, MathF.Min(_band.To, upTo));
+
+    /// <summary>
+    /// What is added until the returned scope is disposed is drawn only while the camera is at least
+    /// <paramref name="from"/> away: a simpler stand-in for details that <see cref="Detail"/> drops there.
+    /// </summary>
+    public IDisposable Distant(float from) => Band(MathF.Max(_band.From, from), _band.To);
+
+    private BandScope Band(float from, float to)
+    {
+        var scope = new BandScope(this, _band);
+        _band = (from, to);
+        return scope;
+    }
+
+    private sealed class BandScope : IDisposable
+    {
+        private MeshBuilder? _owner;
+        private readonly (float From, float To) _previous;
+
+        public BandScope(MeshBuilder owner, (float From, float To) previous)
+        {
+            _owner = owner;
+            _previous = previous;
+        }
+
+        public void Dispose()
+        {
+            if (_owner is null) return;
+            _owner._band = _previous;
+            _owner = null;
+        }
+    }
+
+    /// <summary>Records that the indices from <paramref name="first"/> on (whole triangles) belong to a band.</summary>
+    private void Mark(int first, int count, (float From, float To) band)
+    {
+        if (count <= 0 || band == MeshLod.Always) return;
+        // A band that would show nothing (a detail inside a farther stand-in) still keeps its triangles, never drawn.
+        if (!(band.From < band.To)) band = (band.From, band.From + 1e-3f);
+        if (_lods.Count > 0)
+        {
+            var last = _lods[^1];
+            if (last.FirstIndex + last.IndexCount == first && last.From == band.From && last.To == band.To)
+            {
+                _lods[^1] = last with { IndexCount = last.IndexCount + count };
+                return;
+            }
+        }
+        _lods.Add(new MeshLod(first, count, band.From, band.To));
+    }
+
     private sealed class Scope : IDisposable
     {
         private MeshBuilder? _owner;
@@ -89,6 +152,7 @@ public sealed class MeshBuilder
         _normals.Clear();
         _colors.Clear();
         _indices.Clear();
+        _lods.Clear();
         return this;
     }
 
@@ -243,7 +307,7 @@ public sealed class MeshBuilder
     public MeshBuilder Merge(Mesh mesh, Matrix4x4 transform, Color? tint = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        return Append(mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Indices, transform, tint);
+        return Append(mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Indices, mesh.Lods, transform, tint);
     }
 
     /// <summary>Appends what another builder holds so far, through <paramref name="transform"/>.</summary>
@@ -251,7 +315,8 @@ public sealed class MeshBuilder
     {
         ArgumentNullException.ThrowIfNull(other);
         if (ReferenceEquals(other, this)) throw new ArgumentException("a builder cannot merge itself", nameof(other));
-        return Append(other._vertices.ToArray(), other._normals.ToArray(), other._colors.ToArray(), other._indices.ToArray(), transform, tint);
+        return Append(other._vertices.ToArray(), other._normals.ToArray(), other._colors.ToArray(), other._indices.ToArray(), other._lods.ToArray(),
+            transform, tint);
     }
 
     /// <summary>
@@ -269,8 +334,10 @@ public sealed class MeshBuilder
         return this;
     }
 
-    private MeshBuilder Append(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices, Matrix4x4 transform, Color? tint)
+    private MeshBuilder Append(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices, IReadOnlyList<MeshLod> lods,
+        Matrix4x4 transform, Color? tint)
     {
+        var firstIndex = _indices.Count;
         var m = transform * _matrix;
         var mirrored = m.GetDeterminant() < 0f;
         var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
@@ -290,11 +357,21 @@ public sealed class MeshBuilder
             _indices.Add(start + (mirrored ? indices[i + 2] : indices[i + 1]));
             _indices.Add(start + (mirrored ? indices[i + 1] : indices[i + 2]));
         }
+        // The merged mesh's own bands, narrowed by the band in force here; the rest of it takes this band.
+        var at = 0;
+        var whole = indices.Length - indices.Length % 3;
+        foreach (var l in lods)
+        {
+            Mark(firstIndex + at, l.FirstIndex - at, _band);
+            Mark(firstIndex + l.FirstIndex, l.IndexCount, (MathF.Max(_band.From, l.From), MathF.Min(_band.To, l.To)));
+            at = l.FirstIndex + l.IndexCount;
+        }
+        Mark(firstIndex + at, whole - at, _band);
         return this;
     }
 
     public Mesh Build(string name) =>
-        new(name, _vertices.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray());
+        new(name, _vertices.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray(), _lods.Count == 0 ? null : _lods.ToArray());
 
     // ---- the one place faces are written ---------------------------------------------------------
 
@@ -339,11 +416,13 @@ public sealed class MeshBuilder
             _normals.Add(n);
             _colors.Add(c);
         }
+        var firstIndex = _indices.Count;
         for (var i = 1; i + 1 < count; i++)
         {
             _indices.Add(start);
             _indices.Add(start + i);
             _indices.Add(start + i + 1);
         }
+        Mark(firstIndex, _indices.Count - firstIndex, _band);
     }
 }
