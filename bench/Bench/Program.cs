@@ -13,6 +13,7 @@ namespace Fennoway.Bench;
 /// <item>`frames [SCENE...]`: CPU time of a headless frame per scene (mean and 99th percentile), bytes allocated per frame;</item>
 /// <item>`frames levels [SCENE...]`: every riding level (or the scene indexes given) played along its route, headless;</item>
 /// <item>`render [SCENE] [SECONDS]` and `render levels [SCENE...]`: the rendered frame rate in a window;</item>
+/// <item>`budget [SCENE...] [--detail]`: the triangles a frame would draw along every route, worked out headlessly;</item>
 /// <item>`playthrough`: one session of eight levels, the knife scene and the menu: scene switch times and peak memory;</item>
 /// <item>`shots [SCENE] DIR`, `shots level SCENE DIR`: screenshots to compare the picture before and after a change;</item>
 /// <item>`startup [RUNS]`: process start to the first rendered frame; `meshes [SCENE]`: a scene's triangles by mesh;</item>
@@ -50,6 +51,8 @@ public static class Program
                     args.Count > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : options.Seconds ?? 10, options);
             case "playthrough":
                 return PlayThrough.Run(options);
+            case "budget":
+                return TriangleBudget.Run(Levels(args.Skip(1).Where(a => a != "--detail")), options);
             case "shots" when args.Count > 2 && args[1] == "level":
                 return Fennoway.Game.Content.LevelTable.PlanFor(int.Parse(args[2], CultureInfo.InvariantCulture)) is { } plan
                     ? LevelBench.Shots(plan, args.Count > 3 ? args[3] : "shots", options)
@@ -82,7 +85,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | playthrough | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]] [--json] [--size WxH] [--seconds S] [--fps-cap N]");
+        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | playthrough | budget [SCENE...] [--detail] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]] [--json] [--size WxH] [--seconds S] [--fps-cap N]");
         return 1;
     }
 

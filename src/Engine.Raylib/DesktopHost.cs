@@ -68,7 +68,7 @@ public sealed partial class DesktopHost : HeadlessHost
 
     /// <summary>What the last frame's 3D pass cost: mesh renderers drawn and culled, draw calls and triangles.</summary>
     public RenderStats LastFrameStats =>
-        new(_scene.DrawnLastFrame, _scene.CulledLastFrame, _scene.DrawCallsLastFrame, _scene.TrianglesLastFrame);
+        new(_scene.DrawnLastFrame, _scene.CulledLastFrame, _scene.DrawCallsLastFrame, _scene.TrianglesLastFrame, _scene.LodScale);
 
     /// <summary>Plays until the window is closed or the game quits.</summary>
     public void Run()

@@ -97,6 +97,15 @@ internal sealed unsafe class MeshBatch : IDisposable
         AddIndices(mesh.Indices, from, mesh.Indices.Length - from, first);
     }
 
+    /// <summary>The triangles of a mesh with levels of detail that a batch takes at <paramref name="distance"/>.</summary>
+    public static int Triangles(Mesh mesh, float distance)
+    {
+        var indices = mesh.Indices.Length;
+        foreach (var lod in mesh.Lods)
+            if (distance < lod.From || distance >= lod.To) indices -= lod.IndexCount;
+        return indices / 3;
+    }
+
     private void AddIndices(int[] indices, int start, int count, int firstVertex)
     {
         var at = IndexCount;

@@ -7,12 +7,23 @@ namespace Fennoway.Engine.Raylib;
 /// distances (the triangles no level of detail applies to first), then by cell of a grid over the mesh's ground plan,
 /// with triangles too large for a cell (the ground, long roads) in a cell of their own before the others; inside each
 /// band and cell the build order stays.
+/// <para>
+/// Large merged scenery also loses its small shapes with distance, whoever built them: a shape (<see cref="MeshPiece"/>)
+/// is drawn while it would stand at least about a pixel and a quarter across in a 720-line picture (a fence post to
+/// some 70 metres, a kerb to a hundred), in a few steps of distance so that the bands stay few.
+/// </para>
 /// </summary>
 internal sealed class MeshLayout
 {
     /// <summary>Cells are about a twenty-fourth of the mesh's longer side, kept between these sizes (world units).</summary>
     private const float MinCell = 6f;
     private const float MaxCell = 16f;
+
+    /// <summary>Distance per unit of a shape's size at which it is some 1.25 pixels across (720 lines, 60° view).</summary>
+    private const float SpeckDistance = 500f;
+
+    /// <summary>The steps a small shape's farthest distance is rounded down to; beyond the last, shapes always show.</summary>
+    private static readonly float[] _speckSteps = { 30f, 45f, 70f, 100f, 140f };
 
     private readonly (float From, float To)[] _bands;
     private readonly int _cellCount;
@@ -43,17 +54,35 @@ internal sealed class MeshLayout
         var triangleCount = idx.Length / 3;
 
         // Bands: 0 is "always"; each distinct band of the mesh's levels of detail gets the next number.
+        var explicitBands = new (float From, float To)[triangleCount];
+        Array.Fill(explicitBands, MeshLod.Always);
+        foreach (var lod in mesh.Lods)
+            for (var t = lod.FirstIndex / 3; t < (lod.FirstIndex + lod.IndexCount) / 3; t++) explicitBands[t] = (lod.From, lod.To);
+        if (mesh.TriangleCount >= GpuMesh.RangedFrom)
+            foreach (var piece in mesh.Pieces)
+            {
+                var reach = SpeckReach(piece.Size);
+                if (float.IsPositiveInfinity(reach)) continue;
+                for (var t = piece.FirstIndex / 3; t < (piece.FirstIndex + piece.IndexCount) / 3; t++)
+                {
+                    // Stand-ins (drawn from a distance on) are simple already: only near-drawn shapes shrink away.
+                    ref var band = ref explicitBands[t];
+                    if (band.From <= 0f) band = (0f, MathF.Min(band.To, reach));
+                }
+            }
         var bands = new List<(float From, float To)> { MeshLod.Always };
         var bandOf = new int[triangleCount];
-        foreach (var lod in mesh.Lods)
+        for (var t = 0; t < triangleCount; t++)
         {
-            var band = bands.IndexOf((lod.From, lod.To));
+            var wanted = explicitBands[t];
+            if (wanted == MeshLod.Always) continue;
+            var band = bands.IndexOf(wanted);
             if (band < 0)
             {
                 band = bands.Count;
-                bands.Add((lod.From, lod.To));
+                bands.Add(wanted);
             }
-            for (var t = lod.FirstIndex / 3; t < (lod.FirstIndex + lod.IndexCount) / 3; t++) bandOf[t] = band;
+            bandOf[t] = band;
         }
 
         var min = mesh.BoundsMin;
@@ -111,6 +140,17 @@ internal sealed class MeshLayout
         for (var k = 0; k < cellCount; k++)
             if (cellMin[k].X > cellMax[k].X) cellMin[k] = cellMax[k] = Vector3.Zero;
         return new MeshLayout(indices, keys, bands.ToArray(), cellCount, cellMin, cellMax);
+    }
+
+    /// <summary>How far a shape of <paramref name="size"/> is drawn: a step of the speck distance, or always.</summary>
+    internal static float SpeckReach(float size)
+    {
+        var reach = size * SpeckDistance;
+        if (reach >= _speckSteps[^1] * 1.4f) return float.PositiveInfinity;
+        var step = _speckSteps[0];
+        foreach (var s in _speckSteps)
+            if (s <= reach) step = s;
+        return step;
     }
 
     /// <summary>

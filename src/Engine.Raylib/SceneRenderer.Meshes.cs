@@ -38,10 +38,85 @@ internal sealed partial class SceneRenderer
     /// <summary>Distances to a mesh's cells, worked out once per draw as its ranges need them (kept between frames).</summary>
     private float[] _cellDistances = new float[64];
 
+    /// <summary>
+    /// Triangles a frame may send at most (all cameras; 0: no limit). A software renderer's frame time follows the
+    /// triangles it is sent, so where a view would pass this the levels of detail draw in nearer (see
+    /// <see cref="LodScale"/>) until it fits, as far as details can be left out.
+    /// </summary>
+    public int TriangleBudget { get; set; } = 15_000;
+
+    /// <summary>
+    /// How far the levels of detail reach now, as a share of their own distances (1: as built). It drops within the
+    /// frame that would pass the budget, and comes back slowly once the views are lighter, so that details do not
+    /// flicker at the edge of the budget.
+    /// </summary>
+    public float LodScale { get; private set; } = 1f;
+
+    /// <summary>The levels of detail never reach in nearer than this share of their distances.</summary>
+    private const float MinLodScale = 0.35f;
+
+    private int _budgetLeft;
+
+    /// <summary>Chooses the detail reach for one camera's pass: as it was, a little more when there was room, less until it fits.</summary>
+    private void FitBudget(Camera cam, ReadOnlySpan<Vector4> planes)
+    {
+        if (TriangleBudget <= 0)
+        {
+            LodScale = 1f;
+            return;
+        }
+        var scale = LodScale;
+        var planned = Planned(cam, planes, scale);
+        for (var tries = 0; planned > _budgetLeft && scale > MinLodScale && tries < 4; tries++)
+        {
+            // Detail spreads over the ground: the triangles within a reach grow with about its square.
+            scale = MathF.Max(MinLodScale, scale * MathF.Max(0.5f, MathF.Sqrt(_budgetLeft / (float)planned)) * 0.97f);
+            planned = Planned(cam, planes, scale);
+        }
+        LodScale = scale;
+    }
+
+    /// <summary>The previous frame used less than 85% of the budget: the reach may grow back a little.</summary>
+    private bool _lighterThanBudget = true;
+
+    /// <summary>The triangles this camera's mesh pass would send at a detail reach, decided as the pass decides them.</summary>
+    private int Planned(Camera cam, ReadOnlySpan<Vector4> planes, float scale)
+    {
+        var previous = LodScale;
+        LodScale = scale;
+        var total = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            var mesh = r.Mesh!;
+            var gpu = Upload(mesh);
+            if (gpu.Parts.Length == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            if (!Visible(mesh, gpu, model, planes)) continue;
+            if (gpu.Batched)
+            {
+                total += mesh.Lods.Count == 0 ? mesh.TriangleCount : MeshBatch.Triangles(mesh, LodDistance(gpu.BoundsMin, gpu.BoundsMax, model));
+                continue;
+            }
+            total += WalkRanges(gpu, model, planes, draw: false);
+        }
+        LodScale = previous;
+        return total;
+    }
+
+    /// <summary>A distance as the levels of detail see it at the current reach.</summary>
+    private float LodDistance(Vector3 min, Vector3 max, in Matrix4x4 model) => Distance(_eye, min, max, model) / LodScale;
+
+    private bool Visible(Mesh mesh, GpuMesh gpu, in Matrix4x4 model, ReadOnlySpan<Vector4> planes) =>
+        InFrustum(planes, gpu.BoundsMin, gpu.BoundsMax, model) &&
+        (mesh.DrawDistance >= float.PositiveInfinity || LodDistance(gpu.BoundsMin, gpu.BoundsMax, model) <= mesh.DrawDistance);
+
     private unsafe void DrawMeshes(Camera cam, Matrix4x4 viewProjection, ReadOnlySpan<Vector4> planes)
     {
         _viewProjection = viewProjection;
         _eye = cam.Transform.Position;
+        FitBudget(cam, planes);
         _program = null;
         _culling = null;
         _batch.Clear();
@@ -60,8 +135,7 @@ internal sealed partial class SceneRenderer
             var gpu = Upload(mesh);
             if (gpu.Parts.Length == 0) continue;
             var model = r.Transform.LocalToWorld;
-            if (!InFrustum(planes, gpu.BoundsMin, gpu.BoundsMax, model) ||
-                (mesh.DrawDistance < float.PositiveInfinity && Distance(_eye, gpu.BoundsMin, gpu.BoundsMax, model) > mesh.DrawDistance))
+            if (!Visible(mesh, gpu, model, planes))
             {
                 CulledLastFrame++;
                 continue;
@@ -77,7 +151,7 @@ internal sealed partial class SceneRenderer
             if (gpu.Batched)
             {
                 if (!_batch.Accepts(program, gpu.Culling, mesh)) DrawBatch();
-                var distance = mesh.Lods.Count == 0 ? 0f : Distance(_eye, gpu.BoundsMin, gpu.BoundsMax, model);
+                var distance = mesh.Lods.Count == 0 ? 0f : LodDistance(gpu.BoundsMin, gpu.BoundsMax, model);
                 _batch.Add(mesh, gpu.PackedColors!, model, r.Tint.ToVector4(), program, gpu.Culling, distance);
                 continue;
             }
@@ -127,26 +201,34 @@ internal sealed partial class SceneRenderer
         Rlgl.SetUniformMatrix(program.Mvp, Matrix4x4.Transpose(model * _viewProjection));
     }
 
-    /// <summary>
-    /// One renderer on its own: its parts, without the runs of triangles that lie off screen or outside their band of
-    /// distances. Runs on screen go out together across short gaps of runs that are only off screen (a few clipped
-    /// triangles cost less than a call); a run outside its band is never sent, as its alternative may be showing.
-    /// </summary>
-    private unsafe void DrawSingle(MeshProgram program, GpuMesh gpu, in Matrix4x4 model, Vector4 tint, ReadOnlySpan<Vector4> planes)
+    /// <summary>One renderer on its own (see <see cref="WalkRanges"/>).</summary>
+    private void DrawSingle(MeshProgram program, GpuMesh gpu, in Matrix4x4 model, Vector4 tint, ReadOnlySpan<Vector4> planes)
     {
         Use(program, gpu.Culling);
         SetObjectUniforms(program, model, tint);
+        WalkRanges(gpu, model, planes, draw: true);
+    }
+
+    /// <summary>
+    /// A mesh's parts, without the runs of triangles that lie off screen or outside their band of distances; returns
+    /// the triangles sent (or, with <paramref name="draw"/> false, that would be). Runs on screen go out together
+    /// across short gaps of runs that are only off screen (a few clipped triangles cost less than a call); a run
+    /// outside its band is never sent, as its alternative may be showing.
+    /// </summary>
+    private unsafe int WalkRanges(GpuMesh gpu, in Matrix4x4 model, ReadOnlySpan<Vector4> planes, bool draw)
+    {
         if (_cellDistances.Length < gpu.CellMin.Length) _cellDistances = new float[gpu.CellMin.Length];
         var cellDistance = _cellDistances.AsSpan(0, gpu.CellMin.Length);
         cellDistance.Fill(-1f);
+        var sent = 0;
         for (var p = 0; p < gpu.Parts.Length; p++)
         {
             var part = gpu.Parts[p];
-            if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
+            if (draw && !Rlgl.EnableVertexArray(part.VaoId)) continue;
             var ranges = gpu.Ranges[p];
             if (ranges.Length == 1 && ranges[0].Always)
             {
-                DrawIndices(0, ranges[0].IndexCount);
+                sent += Send(0, ranges[0].IndexCount, draw);
                 continue;
             }
             var runStart = -1;
@@ -158,11 +240,11 @@ internal sealed partial class SceneRenderer
                 if (!range.Always)
                 {
                     ref var d = ref cellDistance[range.Cell];
-                    if (d < 0f) d = Distance(_eye, gpu.CellMin[range.Cell], gpu.CellMax[range.Cell], model);
+                    if (d < 0f) d = LodDistance(gpu.CellMin[range.Cell], gpu.CellMax[range.Cell], model);
                     if (d < range.From || d >= range.To)
                     {
                         // Out of its band: the run so far ends here, whatever the gap.
-                        if (runStart >= 0) DrawIndices(runStart, runEnd - runStart);
+                        if (runStart >= 0) sent += Send(runStart, runEnd - runStart, draw);
                         runStart = -1;
                         continue;
                     }
@@ -170,7 +252,7 @@ internal sealed partial class SceneRenderer
                 if (!InFrustum(planes, range.Min, range.Max, model)) continue;
                 if (runStart >= 0 && (range.FirstIndex - runEnd > BridgedGap * 3 || range.From != runFrom || range.To != runTo))
                 {
-                    DrawIndices(runStart, runEnd - runStart);
+                    sent += Send(runStart, runEnd - runStart, draw);
                     runStart = -1;
                 }
                 if (runStart < 0)
@@ -181,8 +263,15 @@ internal sealed partial class SceneRenderer
                 }
                 runEnd = range.FirstIndex + range.IndexCount;
             }
-            if (runStart >= 0) DrawIndices(runStart, runEnd - runStart);
+            if (runStart >= 0) sent += Send(runStart, runEnd - runStart, draw);
         }
+        return sent;
+    }
+
+    private int Send(int first, int count, bool draw)
+    {
+        if (draw) DrawIndices(first, count);
+        return count / 3;
     }
 
     /// <summary>From <paramref name="eye"/> to the nearest point of a box in an object's own space placed by <paramref name="model"/> (its world box).</summary>

@@ -44,8 +44,12 @@ internal sealed partial class SceneRenderer : IDisposable
     public int DrawCallsLastFrame { get; private set; }
     public int TrianglesLastFrame { get; private set; }
 
+    /// <summary>The height in pixels of the picture the 3D pass draws now (texts too small in it are left out).</summary>
+    private int _renderHeight = 720;
+
     public void Draw(World world, int width, int height)
     {
+        _renderHeight = Math.Max(1, height);
         Gather(world);
         DrawnLastFrame = CulledLastFrame = DrawCallsLastFrame = TrianglesLastFrame = 0;
         if (_cameras.Count == 0)
@@ -54,12 +58,15 @@ internal sealed partial class SceneRenderer : IDisposable
             return;
         }
         var aspect = height <= 0 ? 1f : (float)width / height;
+        if (_lighterThanBudget && LodScale < 1f) LodScale = MathF.Min(1f, LodScale + 0.02f);
         foreach (var cam in _cameras)
         {
             if (cam.ClearsScreen) RL.ClearBackground(UiPainter.ToRl(cam.ClearColor with { A = 1f }));
             else GlDepth.Clear();
+            _budgetLeft = TriangleBudget - TrianglesLastFrame;
             DrawCamera(world, cam, aspect);
         }
+        _lighterThanBudget = TrianglesLastFrame < TriangleBudget * 0.85f;
         if (world.Time.FrameCount % 600 == 0) _meshes.Sweep();
     }
 

@@ -10,6 +10,12 @@ public readonly record struct MeshLod(int FirstIndex, int IndexCount, float From
 }
 
 /// <summary>
+/// One shape a mesh was built from (a box, a ball, a quad), by its triangles, and its size across: the middle of its
+/// three extents, which tells how soon it shrinks to a speck (a long thin rail is as thin as its thickness).
+/// </summary>
+public readonly record struct MeshPiece(int FirstIndex, int IndexCount, float Size);
+
+/// <summary>
 /// Triangles with per-vertex normals and colours. Meshes are built in code (see <see cref="MeshBuilder"/>) and shared
 /// by any number of renderers; the backend uploads a mesh once and again whenever <see cref="Version"/> changes.
 /// <para>
@@ -20,7 +26,8 @@ public readonly record struct MeshLod(int FirstIndex, int IndexCount, float From
 /// </summary>
 public sealed class Mesh
 {
-    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices, MeshLod[]? lods = null)
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices, MeshLod[]? lods = null,
+        MeshPiece[]? pieces = null)
     {
         if (normals.Length != vertices.Length || colors.Length != vertices.Length)
             throw new ArgumentException("normals and colours need one entry per vertex");
@@ -31,6 +38,7 @@ public sealed class Mesh
         Colors = colors;
         Indices = indices;
         Lods = CheckLods(lods, indices.Length);
+        Pieces = pieces ?? Array.Empty<MeshPiece>();
         RecalculateBounds();
     }
 
@@ -47,6 +55,12 @@ public sealed class Mesh
     /// <summary>Runs of triangles drawn only within a band of camera distances, in index order, not overlapping.</summary>
     public IReadOnlyList<MeshLod> Lods { get; private set; }
 
+    /// <summary>
+    /// The shapes the mesh was built from, in index order (empty when not known). A renderer may leave out the small
+    /// shapes of large merged scenery that lie so far away that they would be less than a pixel or so across.
+    /// </summary>
+    public IReadOnlyList<MeshPiece> Pieces { get; private set; }
+
     /// <summary>Beyond this distance from the camera (to the mesh's nearest point) the mesh is not drawn at all.</summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;
 
@@ -60,6 +74,7 @@ public sealed class Mesh
         Colors = colors;
         Indices = indices;
         Lods = CheckLods(lods, indices.Length);
+        Pieces = Array.Empty<MeshPiece>();
         RecalculateBounds();
         Version++;
     }
