@@ -5,8 +5,10 @@ namespace Fennoway.Bench;
 /// <summary>
 /// The options every mode shares, taken from anywhere on the command line: `--size WxH` (window modes), `--json`
 /// (one JSON document on standard output instead of the table), `--seconds S` (play time per level in the window
-/// modes; 0 plays each route to its end dialog) and `--fps-cap N` (draw at most N frames a second, as the game does
-/// for a player; 0, the default, draws as fast as it can). What is left over are the mode and its arguments.
+/// modes; 0 plays each route to its end dialog), `--fps-cap N` (draw at most N frames a second, as the game does
+/// for a player; 0, the default, draws as fast as it can) and `--render-scale S` (the 3D scene's resolution at most,
+/// in multiples of 1280×720; 0 the window's own; the game's default when left out). What is left over are the mode
+/// and its arguments.
 /// </summary>
 internal sealed class BenchArgs
 {
@@ -15,6 +17,7 @@ internal sealed class BenchArgs
     public bool Json { get; private set; }
     public double? Seconds { get; private set; }
     public int FpsCap { get; private set; }
+    public float? RenderScale { get; private set; }
     public List<string> Rest { get; } = new();
 
     public string Size => $"{Width}x{Height}";
@@ -44,6 +47,9 @@ internal sealed class BenchArgs
                     break;
                 case "--fps-cap":
                     parsed.FpsCap = int.Parse(Value(), CultureInfo.InvariantCulture);
+                    break;
+                case "--render-scale":
+                    parsed.RenderScale = float.Parse(Value(), CultureInfo.InvariantCulture);
                     break;
                 default:
                     parsed.Rest.Add(a);

@@ -261,6 +261,8 @@ internal static class LevelBench
         Height = args.Height,
         VSync = false,
         Uncapped = args.FpsCap <= 0,
+        MaxFps = args.FpsCap > 0 ? args.FpsCap : null,
+        RenderScale = args.RenderScale ?? new DesktopOptions().RenderScale,
         Resizable = false,
         Scripted = true,
         FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),

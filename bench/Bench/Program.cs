@@ -85,7 +85,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | playthrough | budget [SCENE...] [--detail] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]] [--json] [--size WxH] [--seconds S] [--fps-cap N]");
+        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | playthrough | budget [SCENE...] [--detail] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]] [--json] [--size WxH] [--seconds S] [--fps-cap N] [--render-scale S]");
         return 1;
     }
 

@@ -21,6 +21,7 @@ internal static class Report
             mode,
             size = args.Size,
             fpsCap = args.FpsCap,
+            renderScale = args.RenderScale,
             seconds = args.Seconds,
             machine = new { cores = Environment.ProcessorCount, os = Environment.OSVersion.VersionString },
             rows,

@@ -52,7 +52,7 @@ public sealed partial class DesktopHost : HeadlessHost
 
         _fonts = new FontSet(Options.FontPath, message => World.Log.Write(LogLevel.Warning, message));
         _textures = new SpriteTextures();
-        _scene = new SceneRenderer(_fonts, _textures);
+        _scene = new SceneRenderer(_fonts, _textures) { RenderScale = Options.RenderScale, TriangleBudget = Options.TriangleBudget };
         _ui = new UiPainter(_fonts, _textures);
         SyncScreen();
         AfterFrame = DrawFrame;
@@ -125,7 +125,7 @@ public sealed partial class DesktopHost : HeadlessHost
             World.ScreenshotRequest = null;
             _pendingScreenshot = ScreenshotPath(requested);
         }
-        var frameRate = Options.Uncapped ? 0 : World.TargetFrameRate;
+        var frameRate = Options.Uncapped ? 0 : Options.MaxFps ?? World.TargetFrameRate;
         if (frameRate != _appliedFrameRate)
         {
             _appliedFrameRate = frameRate;

@@ -47,9 +47,17 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>The height in pixels of the picture the 3D pass draws now (texts too small in it are left out).</summary>
     private int _renderHeight = 720;
 
+    /// <summary>Draws every camera's view over a window of <paramref name="width"/> × <paramref name="height"/> (scaled, see <see cref="RenderScale"/>).</summary>
     public void Draw(World world, int width, int height)
     {
-        _renderHeight = Math.Max(1, height);
+        var scaled = BeginScaled(width, height, out var sceneWidth, out var sceneHeight);
+        DrawViews(world, width, height, sceneHeight);
+        if (scaled) EndScaled(width, height);
+    }
+
+    private void DrawViews(World world, int width, int height, int sceneHeight)
+    {
+        _renderHeight = Math.Max(1, sceneHeight);
         Gather(world);
         DrawnLastFrame = CulledLastFrame = DrawCallsLastFrame = TrianglesLastFrame = 0;
         if (_cameras.Count == 0)
@@ -257,6 +265,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        FreeTarget();
         _meshes.Dispose();
         _batch.Dispose();
         foreach (var program in _programs) program.Dispose();
