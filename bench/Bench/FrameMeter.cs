@@ -4,8 +4,12 @@ using Fennoway.Engine.Raylib;
 
 namespace Fennoway.Bench;
 
-/// <summary>One frame as measured: wall time since the previous frame ended, managed bytes the frame allocated, and the 3D pass's cost.</summary>
-internal readonly record struct FrameSample(double Ms, long Bytes, int Triangles, int DrawCalls);
+/// <summary>
+/// One frame as measured: wall time since the previous frame ended, managed bytes the frame allocated, the 3D pass's
+/// cost, and where the frame's time went: before the world's frame hook (a scene load happens there), in the world's
+/// step, and in drawing.
+/// </summary>
+internal readonly record struct FrameSample(double Ms, long Bytes, int Triangles, int DrawCalls, double LoadMs = 0, double StepMs = 0, double DrawMs = 0, float LodScale = 1f);
 
 /// <summary>
 /// Measures every frame of a host: the wall time from the end of one frame to the end of the next (drawing included in
@@ -63,20 +67,26 @@ internal sealed class FrameMeter : IDisposable
 
     public double WallSeconds => (_clock.Elapsed.TotalMilliseconds - _wallAtStart) / 1000.0;
 
+    private double _steppingAt;
+
     private void FrameStarting()
     {
         _inFrame = true;
+        _steppingAt = _clock.Elapsed.TotalMilliseconds;
         _bytesAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private void AfterFrame()
     {
+        var drawingAt = _clock.Elapsed.TotalMilliseconds;
         _draw?.Invoke();
         var bytes = _inFrame ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtFrameStart : 0;
         _inFrame = false;
         var now = _clock.Elapsed.TotalMilliseconds;
         var stats = _window?.LastFrameStats ?? default;
-        if (Count < _samples.Length) _samples[Count++] = new FrameSample(now - _last, bytes, stats.Triangles, stats.DrawCalls);
+        if (Count < _samples.Length)
+            _samples[Count++] = new FrameSample(now - _last, bytes, stats.Triangles, stats.DrawCalls, _steppingAt - _last, drawingAt - _steppingAt, now - drawingAt,
+                _window is null ? 1f : stats.LodScale);
         _last = now;
     }
 

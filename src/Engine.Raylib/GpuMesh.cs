@@ -235,6 +235,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         for (var i = 0; i < triangles.Length; i++) m.Indices[i] = (ushort)triangles[i];
         RL.UploadMesh(&m, false);
+        // The card has the data now; raylib would keep a second copy in memory for as long as the mesh lives.
+        RL.MemFree(m.Vertices);
+        RL.MemFree(m.Normals);
+        RL.MemFree(m.Colors);
+        RL.MemFree(m.Indices);
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
+        m.Indices = null;
         return m;
     }
 

@@ -34,6 +34,24 @@ internal sealed partial class SceneRenderer : IDisposable
         _programs = new MeshProgram[8];
         for (var i = 0; i < _programs.Length; i++) _programs[i] = new MeshProgram(perVertex: (i & 1) != 0, lit: (i & 2) != 0, fog: (i & 4) != 0);
         _batch = new MeshBatch();
+        WarmUploads();
+    }
+
+    /// <summary>
+    /// Uploads and frees a small town of boxes with levels of detail, at start: the first level's scenery is otherwise
+    /// the first large mesh, and its upload paid for compiling the layout code in the level's first frame.
+    /// </summary>
+    private static void WarmUploads()
+    {
+        var mb = new MeshBuilder();
+        for (var i = 0; i < 100; i++)
+        {
+            var at = new Vector3(i % 10 * 8f, 0f, i / 10 * 8f);
+            mb.Box(at, Vector3.One, Color.White);
+            using (mb.Detail(40f)) mb.Box(at + Vector3.UnitY, new Vector3(0.1f), Color.White);
+            using (mb.Distant(40f)) mb.Plane(at + Vector3.UnitY, Vector2.One, Color.White);
+        }
+        GpuMesh.Upload(mb.Build("warm-up"), owner: mb).Dispose();
     }
 
     /// <summary>Mesh renderers drawn and left out as off screen in the last frame (all cameras).</summary>
@@ -50,6 +68,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draws every camera's view over a window of <paramref name="width"/> × <paramref name="height"/> (scaled, see <see cref="RenderScale"/>).</summary>
     public void Draw(World world, int width, int height)
     {
+        ReleaseOldScene(world);
         var scaled = BeginScaled(width, height, out var sceneWidth, out var sceneHeight);
         DrawViews(world, width, height, sceneHeight);
         if (scaled) EndScaled(width, height);
