@@ -9,7 +9,8 @@ namespace Fennoway.Bench;
 /// cost, and where the frame's time went: before the world's frame hook (a scene load happens there), in the world's
 /// step, and in drawing.
 /// </summary>
-internal readonly record struct FrameSample(double Ms, long Bytes, int Triangles, int DrawCalls, double LoadMs = 0, double StepMs = 0, double DrawMs = 0, float LodScale = 1f);
+internal readonly record struct FrameSample(double Ms, long Bytes, int Triangles, int DrawCalls, double LoadMs = 0, double StepMs = 0, double DrawMs = 0, float LodScale = 1f,
+    int Collections = 0);
 
 /// <summary>
 /// Measures every frame of a host: the wall time from the end of one frame to the end of the next (drawing included in
@@ -50,6 +51,7 @@ internal sealed class FrameMeter : IDisposable
     public void Restart()
     {
         Count = 0;
+        _gcSeen = GC.CollectionCount(0);
         for (var g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
         _cpuAtStart = ProcessStats.CpuTime();
         _last = _wallAtStart = _clock.Elapsed.TotalMilliseconds;
@@ -68,6 +70,7 @@ internal sealed class FrameMeter : IDisposable
     public double WallSeconds => (_clock.Elapsed.TotalMilliseconds - _wallAtStart) / 1000.0;
 
     private double _steppingAt;
+    private int _gcSeen;
 
     private void FrameStarting()
     {
@@ -84,9 +87,11 @@ internal sealed class FrameMeter : IDisposable
         _inFrame = false;
         var now = _clock.Elapsed.TotalMilliseconds;
         var stats = _window?.LastFrameStats ?? default;
+        var gcs = GC.CollectionCount(0);
         if (Count < _samples.Length)
             _samples[Count++] = new FrameSample(now - _last, bytes, stats.Triangles, stats.DrawCalls, _steppingAt - _last, drawingAt - _steppingAt, now - drawingAt,
-                _window is null ? 1f : stats.LodScale);
+                _window is null ? 1f : stats.LodScale, gcs - _gcSeen);
+        _gcSeen = gcs;
         _last = now;
     }
 

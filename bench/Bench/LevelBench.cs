@@ -151,6 +151,9 @@ internal static class LevelBench
                     cores = Report.Round(cores, 2),
                     loadMs = Report.Round(loadMs, 1),
                     rssMb = Report.Round(rss, 1),
+                    minLodScale = Report.Round(MinLod(meter.Samples), 2),
+                    slowFrames = SlowFrames(meter.Samples),
+                    allocatingFrameList = AllocatingFrames(meter.Samples),
                     end,
                 });
                 if (!args.Json)
@@ -242,6 +245,35 @@ internal static class LevelBench
         }
 
         public void Dispose() => _host.AfterFrame = _previous;
+    }
+
+    private static float MinLod(ReadOnlySpan<FrameSample> samples)
+    {
+        var min = 1f;
+        foreach (var s in samples) min = MathF.Min(min, s.LodScale);
+        return min;
+    }
+
+    /// <summary>The frames over 16.7 ms, with where their time went (the first two are the level's own start).</summary>
+    private static List<object> SlowFrames(ReadOnlySpan<FrameSample> samples)
+    {
+        var slow = new List<object>();
+        for (var i = 0; i < samples.Length && slow.Count < 40; i++)
+        {
+            var s = samples[i];
+            if (s.Ms <= 1000.0 / 60) continue;
+            slow.Add(new { frame = i, ms = Report.Round(s.Ms, 1), before = Report.Round(s.LoadMs, 1), step = Report.Round(s.StepMs, 1), draw = Report.Round(s.DrawMs, 1), gc = s.Collections, triangles = s.Triangles, bytes = s.Bytes });
+        }
+        return slow;
+    }
+
+    /// <summary>The steady frames that allocated (after the level's first second), and how much.</summary>
+    private static List<object> AllocatingFrames(ReadOnlySpan<FrameSample> samples)
+    {
+        var list = new List<object>();
+        for (var i = SettleFrames; i < samples.Length && list.Count < 60; i++)
+            if (samples[i].Bytes > 0) list.Add(new { frame = i, bytes = samples[i].Bytes });
+        return list;
     }
 
     private static bool CanOpenWindow()
