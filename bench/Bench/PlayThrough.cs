@@ -26,7 +26,8 @@ internal static class PlayThrough
     private sealed record Step(string Scene, double SwitchMs, double AfterMaxMs, double P99Ms, double Fps, double BytesPerFrame, double RssMb, string End,
         double BuildMs, double FirstStepMs, double FirstDrawMs, double ManagedMb);
 
-    public static int Run(BenchArgs args)
+    /// <param name="direct">Every level loaded straight away (no level selection, no loader), as the first version of this bench did.</param>
+    public static int Run(BenchArgs args, bool direct = false)
     {
         if (!Fennoway.Engine.Raylib.DesktopRunner.CanOpenWindow(out var reason))
         {
@@ -82,11 +83,11 @@ internal static class PlayThrough
 
             if (!args.Json) Console.WriteLine($"play-through at {args.Size}, {seconds:0.#} s a level\nscene       switch ms  build/step/draw  after ms   p99 ms     fps bytes/frame  rss MB  gc MB  end");
             Switch("MainMenu", () => host.RunFrame(), () => Idle(host, 3));
-            Switch("LevelSelect", () => host.Load(SceneTable.LevelSelect), () => Idle(host, 2));
+            if (!direct) Switch("LevelSelect", () => host.Load(SceneTable.LevelSelect), () => Idle(host, 2));
             foreach (var plan in LevelTable.Plans.Where(p => p.Level <= Levels).OrderBy(p => p.Level))
             {
                 var budget = seconds <= 0 ? 60 * 160 : (int)(60 * seconds);
-                if (plan.Level == 1)
+                if (plan.Level == 1 && !direct)
                     Switch("level1", () => ThroughLoader(host, plan.SceneIndex), () => LevelBench.Play(host, plan, budget), throughLoader: true);
                 else
                     Switch("level" + plan.Level, () => host.Load(plan.SceneIndex), () => LevelBench.Play(host, plan, budget));

@@ -14,7 +14,8 @@ namespace Fennoway.Bench;
 /// <item>`frames levels [SCENE...]`: every riding level (or the scene indexes given) played along its route, headless;</item>
 /// <item>`render [SCENE] [SECONDS]` and `render levels [SCENE...]`: the rendered frame rate in a window;</item>
 /// <item>`budget [SCENE...] [--detail]`: the triangles a frame would draw along every route, worked out headlessly;</item>
-/// <item>`playthrough`: one session of eight levels, the knife scene and the menu: scene switch times and peak memory;</item>
+/// <item>`playthrough [direct]`: one session of eight levels, the knife scene and the menu: scene switch times and peak
+/// memory (`direct` loads every level straight away instead of entering level 1 through the level selection's loader);</item>
 /// <item>`shots [SCENE] DIR`, `shots level SCENE DIR`: screenshots to compare the picture before and after a change;</item>
 /// <item>`startup [RUNS]`: process start to the first rendered frame; `meshes [SCENE]`: a scene's triangles by mesh;</item>
 /// <item>`micro`: the BenchmarkDotNet micro benchmarks.</item>
@@ -50,7 +51,7 @@ public static class Program
                 return RenderBench.Rate(args.Count > 1 ? args[1] : "busy-town",
                     args.Count > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : options.Seconds ?? 10, options);
             case "playthrough":
-                return PlayThrough.Run(options);
+                return PlayThrough.Run(options, direct: args.Count > 1 && args[1] == "direct");
             case "budget":
                 return TriangleBudget.Run(Levels(args.Skip(1).Where(a => a != "--detail")), options);
             case "shots" when args.Count > 2 && args[1] == "level":
@@ -85,7 +86,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | playthrough | budget [SCENE...] [--detail] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]] [--json] [--size WxH] [--seconds S] [--fps-cap N] [--render-scale S]");
+        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | playthrough [direct] | budget [SCENE...] [--detail] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]] [--json] [--size WxH] [--seconds S] [--fps-cap N] [--render-scale S]");
         return 1;
     }
 
