@@ -81,7 +81,7 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>One rasterised size of the font, with a glyph lookup.</summary>
-    internal sealed unsafe class Atlas
+    internal sealed unsafe class Atlas : ITextMeasure
     {
         private readonly Dictionary<int, int> _glyphs = new();
         private readonly int _fallback;

@@ -1,5 +1,11 @@
 namespace Fennoway.Engine.Raylib;
 
+/// <summary>Widths of text at a size, in pixels (a font atlas).</summary>
+internal interface ITextMeasure
+{
+    float Measure(ReadOnlySpan<char> text, float size);
+}
+
 /// <summary>One laid-out line of a text: a run of its characters.</summary>
 internal readonly record struct TextLine(int Start, int Length)
 {
@@ -17,7 +23,7 @@ internal static class TextLayout
     /// Fills <paramref name="into"/> (cleared first) with the lines of <paramref name="text"/>; with a finite
     /// <paramref name="maxWidth"/> the words are measured in <paramref name="atlas"/> at <paramref name="size"/> pixels.
     /// </summary>
-    public static void Lines(string text, float maxWidth, FontSet.Atlas? atlas, float size, List<TextLine> into)
+    public static void Lines(string text, float maxWidth, ITextMeasure? atlas, float size, List<TextLine> into)
     {
         into.Clear();
         var wrap = !float.IsPositiveInfinity(maxWidth) && atlas is not null;
@@ -38,7 +44,7 @@ internal static class TextLayout
     }
 
     /// <summary>Words (runs between single spaces) join a line while it fits; an empty line takes the next word as it is.</summary>
-    private static void Wrap(string text, int start, int end, float maxWidth, FontSet.Atlas atlas, float size, List<TextLine> into)
+    private static void Wrap(string text, int start, int end, float maxWidth, ITextMeasure atlas, float size, List<TextLine> into)
     {
         var lineStart = start;
         var lineEnd = start;
