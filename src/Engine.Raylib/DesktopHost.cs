@@ -53,12 +53,23 @@ public sealed partial class DesktopHost : HeadlessHost
         _fonts = new FontSet(Options.FontPath, message => World.Log.Write(LogLevel.Warning, message));
         _textures = new SpriteTextures();
         _scene = new SceneRenderer(_fonts, _textures) { RenderScale = Options.RenderScale, TriangleBudget = Options.TriangleBudget };
+        MaxFps = Options.MaxFps;
         _ui = new UiPainter(_fonts, _textures);
         SyncScreen();
         AfterFrame = DrawFrame;
     }
 
     public DesktopOptions Options { get; }
+
+    /// <summary>The frame-rate cap in force (see <see cref="DesktopOptions.MaxFps"/>); an options screen may change it in play.</summary>
+    public int? MaxFps { get; set; }
+
+    /// <summary>The 3D scene's resolution cap in force (see <see cref="DesktopOptions.RenderScale"/>); it may change in play.</summary>
+    public float RenderScale
+    {
+        get => _scene.RenderScale;
+        set => _scene.RenderScale = value;
+    }
 
     /// <summary>The font file text is drawn with.</summary>
     public string FontName => _fonts.Source;
@@ -125,7 +136,7 @@ public sealed partial class DesktopHost : HeadlessHost
             World.ScreenshotRequest = null;
             _pendingScreenshot = ScreenshotPath(requested);
         }
-        var frameRate = Options.Uncapped ? 0 : Options.MaxFps ?? World.TargetFrameRate;
+        var frameRate = Options.Uncapped ? 0 : MaxFps ?? World.TargetFrameRate;
         if (frameRate != _appliedFrameRate)
         {
             _appliedFrameRate = frameRate;

@@ -35,6 +35,7 @@ internal sealed class FontSet : IDisposable
                     continue;
                 }
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(font);
                 _atlases.Add(new Atlas(font, owned: true));
             }
             if (_atlases.Count > 0)
@@ -62,6 +63,21 @@ internal sealed class FontSet : IDisposable
         foreach (var a in _atlases)
             if (a.Font.BaseSize >= pixelSize * 0.95f) return a;
         return _atlases[^1];
+    }
+
+    /// <summary>
+    /// raylib keeps every glyph's own picture beside the atlas (for drawing text into images on the CPU, which the game
+    /// never does): a few megabytes at the largest size. The atlas and the glyph metrics stay.
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            if (image.Data is null) continue;
+            RL.MemFree(image.Data);
+            image.Data = null;
+        }
     }
 
     private static int[] Codepoints()

@@ -11,8 +11,11 @@ namespace Fennoway.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    /// <summary>Indices are 16 bits wide.</summary>
-    public const int MaxVertices = 65535;
+    /// <summary>
+    /// Vertices a batch holds before it is drawn and refilled: well past what a street of cars and people needs in one
+    /// go, and a quarter of what 16-bit indices allow, which would keep some five megabytes for nothing.
+    /// </summary>
+    public const int MaxVertices = 16383;
     public const int MaxIndices = MaxVertices * 3;
 
     private const int GlFloat = 0x1406;
