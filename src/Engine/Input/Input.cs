@@ -21,4 +21,21 @@ public static class Input
 
     public static string InputString => State.TypedText;
     public static Vector2 GamepadStick => State.GamepadStick;
+
+    public static bool GetPadButtonDown(PadButtons b) => State.IsPadDown(b);
+    public static bool GetPadButton(PadButtons b) => State.IsPadHeld(b);
+
+    /// <summary>The action's key (as the player bound it), its arrow or its pad button went down this frame.</summary>
+    public static bool GetActionDown(InputAction action)
+    {
+        var world = World.RequireCurrent();
+        return KeyBindings.For(world).IsDown(world.Input, action);
+    }
+
+    /// <summary>The action's key, its arrow or its pad button is held this frame.</summary>
+    public static bool GetAction(InputAction action)
+    {
+        var world = World.RequireCurrent();
+        return KeyBindings.For(world).IsHeld(world.Input, action);
+    }
 }

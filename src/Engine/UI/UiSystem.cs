@@ -23,8 +23,15 @@ public sealed class UiSystem
     private UiSystem(World world)
     {
         _world = world;
+        Navigation = new FocusSystem(world, this);
         world.FrameStarting += RunPass;
     }
+
+    /// <summary>Keyboard and gamepad focus; its pass ends this one.</summary>
+    public FocusSystem Navigation { get; }
+
+    /// <summary>Every shown UI object in draw order, as this frame's pass laid them out.</summary>
+    internal IReadOnlyList<UiNode> Nodes => _nodes;
 
     public static UiSystem For(World world) => _systems.GetValue(world, static w => new UiSystem(w));
 
@@ -109,6 +116,8 @@ public sealed class UiSystem
 
         // Keys that type into the focused field are not shortcuts for the game ("r" in a name must not reload a scene).
         if (Focused is not null) input.SwallowTypingKeys();
+
+        Navigation.RunPass(input);
     }
 
     private void Release()
