@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Fennoway.Engine.UI;
 using Raylib_cs;
 using GameKey = Fennoway.Engine.Key;
 using RL = Raylib_cs.Raylib;
@@ -8,23 +9,70 @@ namespace Fennoway.Engine.Raylib;
 
 public sealed partial class DesktopHost
 {
-    private readonly StringBuilder _typed = new();
+    /// <summary>Sound level while the window is minimised.</summary>
+    public const float MinimisedVolume = 0.25f;
 
-    /// <summary>This frame's pointer, keys, typed text, wheel and gamepad stick from raylib (polled at the end of the last frame).</summary>
+    private const float TriggerPressed = 0.3f;
+    private const int MaxPads = 4;
+
+    private static readonly (PadButtons Button, GamepadButton Raylib)[] PadMap =
+    {
+        (PadButtons.A, GamepadButton.RightFaceDown), (PadButtons.B, GamepadButton.RightFaceRight),
+        (PadButtons.X, GamepadButton.RightFaceLeft), (PadButtons.Y, GamepadButton.RightFaceUp),
+        (PadButtons.Start, GamepadButton.MiddleRight), (PadButtons.Back, GamepadButton.MiddleLeft),
+        (PadButtons.DpadUp, GamepadButton.LeftFaceUp), (PadButtons.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButtons.DpadLeft, GamepadButton.LeftFaceLeft), (PadButtons.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButtons.LeftShoulder, GamepadButton.LeftTrigger1), (PadButtons.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButtons.LeftTrigger, GamepadButton.LeftTrigger2), (PadButtons.RightTrigger, GamepadButton.RightTrigger2),
+    };
+
+    private readonly StringBuilder _typed = new();
+    private readonly HashSet<KeyboardKey> _pressedInFrame = new();
+    private int _appliedDisplay = -1;
+    private bool _iconSet;
+
+    /// <summary>This frame's input step: the window follows the display settings, then the devices are read (unless a script drives the input).</summary>
+    private void ReadInput(InputState input)
+    {
+        ApplyDisplaySettings();
+        if (!Options.Scripted) ReadDevices(input);
+    }
+
+    /// <summary>
+    /// This frame's pointer, keys, typed text, wheel and gamepad from raylib (polled at the end of the last frame). A
+    /// press and release that both fell between two frames still count, as a press and a release in this one: raylib
+    /// queues every key press, and its gesture detector keeps the tap of a button that is already up again.
+    /// </summary>
     private void ReadDevices(InputState input)
     {
         input.PointerPosition = RL.GetTouchPointCount() > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();
-        input.PointerDown = RL.IsMouseButtonPressed(MouseButton.Left);
-        input.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
-        input.PointerUp = RL.IsMouseButtonReleased(MouseButton.Left);
+        var down = RL.IsMouseButtonDown(MouseButton.Left);
+        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        var released = RL.IsMouseButtonReleased(MouseButton.Left);
+        if (!down && !pressed && !released && !input.PointerHeld && (RL.IsGestureDetected(Gesture.Tap) || RL.IsGestureDetected(Gesture.DoubleTap)))
+        {
+            pressed = true;
+            released = true;
+        }
+        input.PointerDown = pressed;
+        input.PointerHeld = down;
+        input.PointerUp = released;
         input.ScrollDelta = RL.GetMouseWheelMove();
 
+        _pressedInFrame.Clear();
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) _pressedInFrame.Add((KeyboardKey)k);
         foreach (var (key, raylibKey) in KeyMap.All)
         {
-            var down = RL.IsKeyDown(raylibKey);
-            if (RL.IsKeyPressed(raylibKey)) input.PressKey(key);
-            else if (down && !input.IsKeyHeld(key)) input.HoldKey(key);
-            if (RL.IsKeyReleased(raylibKey) || (!down && input.IsKeyHeld(key))) input.ReleaseKey(key);
+            var isDown = RL.IsKeyDown(raylibKey);
+            var queued = _pressedInFrame.Contains(raylibKey);
+            if (queued && !isDown)
+            {
+                input.TapKey(key);
+                continue;
+            }
+            if (RL.IsKeyPressed(raylibKey) || queued) input.PressKey(key);
+            else if (isDown && !input.IsKeyHeld(key)) input.HoldKey(key);
+            if (RL.IsKeyReleased(raylibKey) || (!isDown && input.IsKeyHeld(key))) input.ReleaseKey(key);
         }
         // Held Backspace repeats, so a name can be wiped by holding it.
         if (RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(GameKey.Backspace);
@@ -34,9 +82,38 @@ public sealed partial class DesktopHost
             if (cp is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(cp));
         input.TypedText = _typed.ToString();
 
-        input.GamepadStick = RL.IsGamepadAvailable(0)
-            ? DeadZone(new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)), Options.StickDeadZone)
-            : Vector2.Zero;
+        ReadPad(input);
+
+        input.WindowFocused = RL.IsWindowFocused();
+        input.WindowMinimized = RL.IsWindowMinimized();
+        World.Audio.Ducking = input.WindowMinimized ? MinimisedVolume : 1f;
+    }
+
+    /// <summary>The first pad plugged in (pads may come and go at any time): its buttons, triggers and left stick.</summary>
+    private void ReadPad(InputState input)
+    {
+        var pad = -1;
+        for (var i = 0; i < MaxPads && pad < 0; i++)
+            if (RL.IsGamepadAvailable(i)) pad = i;
+        input.PadConnected = pad >= 0;
+
+        var held = PadButtons.None;
+        var stick = Vector2.Zero;
+        if (pad >= 0)
+        {
+            foreach (var (button, raylibButton) in PadMap)
+                if (RL.IsGamepadButtonDown(pad, raylibButton)) held |= button;
+            // Some pads report their triggers only as axes (-1 released, 1 pressed fully).
+            if (RL.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerPressed) held |= PadButtons.RightTrigger;
+            if (RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerPressed) held |= PadButtons.LeftTrigger;
+            stick = DeadZone(new Vector2(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)),
+                Options.StickDeadZone);
+        }
+        // A pad pulled out lets go of everything it held.
+        var was = input.PadHeld;
+        input.PressPad(held & ~was);
+        input.ReleasePad(was & ~held);
+        input.GamepadStick = stick;
     }
 
     /// <summary>Radial dead zone, rescaled so that the stick still reaches 1 at its rim. Y is up.</summary>
@@ -47,4 +124,51 @@ public sealed partial class DesktopHost
         var scaled = MathF.Min(1f, (length - deadZone) / (1f - deadZone));
         return stick / length * scaled;
     }
+
+    /// <summary>Follows the player's display settings when they changed; reports the window as it is back to them.</summary>
+    private void ApplyDisplaySettings()
+    {
+        if (!_iconSet)
+        {
+            _iconSet = true;
+            SetIcon();
+        }
+        var display = DisplaySettings.For(World);
+        // The window opened as its options asked; only the changes made from now on are the player's to follow.
+        if (_appliedDisplay < 0) _appliedDisplay = display.Version;
+        if (display.Version != _appliedDisplay)
+        {
+            _appliedDisplay = display.Version;
+            if (display.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            if (display.FullScreen != World.Screen.FullScreen) ToggleFullScreen();
+            if (!display.FullScreen && (RL.GetScreenWidth() != display.WindowWidth || RL.GetScreenHeight() != display.WindowHeight))
+            {
+                RL.SetWindowSize(display.WindowWidth, display.WindowHeight);
+                SyncScreen();
+            }
+        }
+        display.Observe(World.Screen.FullScreen, World.Screen.Width, World.Screen.Height);
+    }
+
+    private unsafe void SetIcon()
+    {
+        if (Options.Icon is not { } icon || icon.Width <= 0 || icon.Height <= 0 || icon.Rgba.Length < icon.Width * icon.Height * 4) return;
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            RL.SetWindowIcon(image);
+        }
+    }
+
+    /// <summary>Tells the player, on screen, where a screenshot went (or that it could not be written).</summary>
+    private void ShowScreenshotNote(string path, bool saved) =>
+        ScreenNote.Show(World, saved ? "Screenshot saved: " + Path.GetFileName(path) : "Could not save the screenshot");
 }

@@ -108,9 +108,9 @@ public sealed partial class DesktopHost : HeadlessHost
     private void BeginFrame()
     {
         SyncScreen();
-        if (!Options.Scripted) ReadDevices(Input);
+        ReadInput(Input);
         if (Input.IsKeyDown(GameKey.F11)) ToggleFullScreen();
-        if (Input.IsKeyDown(GameKey.F12)) _pendingScreenshot = ScreenshotPath(null);
+        if (KeyBindings.For(World).IsDown(Input, InputAction.Screenshot)) _pendingScreenshot = ScreenshotPath(null);
     }
 
     private void DrawFrame()
@@ -136,7 +136,7 @@ public sealed partial class DesktopHost : HeadlessHost
         if (_pendingScreenshot is { } shot)
         {
             _pendingScreenshot = null;
-            Capture(shot);
+            ShowScreenshotNote(shot, Capture(shot));
         }
         RL.EndDrawing();
         if (RL.WindowShouldClose()) World.Quit();
