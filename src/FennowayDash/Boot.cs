@@ -2,6 +2,7 @@ using Fennoway.Engine;
 using Fennoway.Engine.Audio;
 using Fennoway.Engine.Store;
 using Fennoway.Game.Content;
+using Fennoway.Game.Frontend;
 using Fennoway.Game.Platform;
 using FennowayDash.Ads;
 
@@ -31,6 +32,10 @@ public sealed class Boot : IDisposable
         public bool Desktop { get; init; }
         public IAudioBackend? Audio { get; init; }
         public Settings? Settings { get; init; }
+
+        /// <summary>The settings file to read (unless <see cref="Settings"/> is given) and to keep the options screen's changes in; null: the player's.</summary>
+        public string? SettingsPath { get; init; }
+
         public bool LogToConsole { get; init; } = true;
     }
 
@@ -52,7 +57,9 @@ public sealed class Boot : IDisposable
             lock (dataDir) logFile?.WriteLine($"{DateTime.UtcNow:O} {line}");
         }
 
-        var settings = options.Settings ?? Settings.Load(DataPaths.SettingsFile(), Write);
+        var settingsPath = options.SettingsPath ?? DataPaths.SettingsFile();
+        var unreadable = false;
+        var settings = options.Settings ?? Settings.Load(settingsPath, Write, out unreadable);
         IPlatformServices platform = options.Desktop ? new DesktopPlatform(Write) : new RecordingPlatform();
         var prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), Write);
         var world = new World(new WorldOptions
@@ -65,7 +72,10 @@ public sealed class Boot : IDisposable
             ScreenHeight = settings.WindowHeight,
         });
         world.Log.Output = (level, message) => Write(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
-        world.Audio.MasterVolume = settings.Volume;
+        PlayerOptionsOf(settings).ApplyTo(world, Write);
+        // Options set on the options screen are kept in the settings file (given settings without a file last for the run).
+        if (options.Settings is null || options.SettingsPath is not null)
+            OptionsService.Install(world, new SettingsFile(settingsPath, settings, unreadable, Write));
 
         GamePlatform.Settings = new GameSettings
         {
@@ -81,6 +91,19 @@ public sealed class Boot : IDisposable
         world.Scenes.Load(0);
         return new Boot(world, dataDir, settings, logFile);
     }
+
+    /// <summary>The options part of the settings, as the game applies them.</summary>
+    public static PlayerOptions PlayerOptionsOf(Settings settings) => new()
+    {
+        MasterVolume = settings.Volume,
+        MusicVolume = settings.MusicVolume,
+        EffectsVolume = settings.EffectsVolume,
+        FullScreen = settings.FullScreen,
+        WindowWidth = settings.WindowWidth,
+        WindowHeight = settings.WindowHeight,
+        VSync = settings.VSync,
+        Keys = settings.Keys ?? new Dictionary<string, string>(),
+    };
 
     public void Dispose()
     {

@@ -17,7 +17,14 @@ public static class DesktopRun
         }
 
         var audio = new RaylibAudioBackend(line => stderr.WriteLine(line));
-        var boot = Boot.Create(new Boot.Options { DataDir = o.DataDir, Seed = o.Seed ?? (lines is null ? null : 1), Desktop = true, Audio = audio });
+        var boot = Boot.Create(new Boot.Options
+        {
+            DataDir = o.DataDir,
+            Seed = o.Seed ?? (lines is null ? null : 1),
+            Desktop = true,
+            Audio = audio,
+            SettingsPath = o.SettingsFile,
+        });
         try
         {
             var options = new DesktopOptions
@@ -28,6 +35,8 @@ public static class DesktopRun
                 VSync = boot.Settings.VSync,
                 ScreenshotFolder = Path.Combine(boot.DataDir, "screenshots"),
                 FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
+                Title = "Fennoway Dash",
+                Icon = WindowIconArt(),
             };
             if (Environment.GetEnvironmentVariable("FENNOWAY_REPORT_FIRST_FRAME") == "1") ReportFirstFrame(boot, stderr);
             if (lines is null)
@@ -47,6 +56,14 @@ public static class DesktopRun
             boot.Dispose();
         }
     }
+
+    private static WindowIcon WindowIconArt()
+    {
+        var icon = Fennoway.Game.Content.AppIcon.Draw(AppIconSize);
+        return new WindowIcon(AppIconSize, AppIconSize, icon);
+    }
+
+    private const int AppIconSize = 64;
 
     /// <summary>Tells the benchmark how long the process took to show its first frame.</summary>
     private static void ReportFirstFrame(Boot boot, TextWriter stderr)

@@ -32,6 +32,8 @@ public sealed class SoundManager : Component
         musicAudio = GameObject.AddComponent<AudioSource>();
         musicAudio.Loop = true;
         musicAudio.Volume = 0.5f;
+        // The player's music volume setting scales this channel; everything else follows the effects setting.
+        musicAudio.Channel = AudioChannel.Music;
         soundFx = GameObject.AddComponent<AudioSource>();
     }
 

@@ -47,6 +47,7 @@ public sealed partial class SelectionScene : SceneRecipe
         logic.right = Arrow(world, view, "right", pointsLeft: false, 1130f);
         var select = MenuArt.Button3D("select", "Select", view.At(1090f, 636f, 6.2f), new Vector3(1.9f, 0.7f, 0.3f), FrontendArt.Go);
         select.Transform.Rotation = view.Rotation;
+        select.GetComponent<Focusable>()!.Priority = 1;
 
         ColourRow(world, view, logic);
         yield return 0.6f;
@@ -107,6 +108,7 @@ public sealed partial class SelectionScene : SceneRecipe
         arrow.Transform.Rotation = view.Rotation;
         arrow.AddComponent<MeshRenderer>().Mesh = FrontendArt.ArrowMesh("selection.arrow." + name, pointsLeft, FrontendArt.Arrow);
         arrow.AddComponent<BoxCollider>().Size = new Vector3(1.3f, 1.3f, 0.4f);
+        arrow.AddComponent<Focusable>();
         return arrow;
     }
 

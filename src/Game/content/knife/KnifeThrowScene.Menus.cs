@@ -37,6 +37,8 @@ public sealed partial class KnifeThrowScene
     private static GameObject InGameScreen(World world, GameObject canvas, MenuManager menu, UI_KnifeManager icons)
     {
         var ui = Screen(canvas, "UI", null);
+        // The throw screen is played, not navigated: Space, A and the trigger throw, P and Start pause.
+        ui.AddComponent<FocusPlayArea>();
 
         var area = UiFactory.Stretched(ui, "ThrowArea").GameObject;
         area.Layer = 5;
@@ -90,7 +92,7 @@ public sealed partial class KnifeThrowScene
                 .RectTransform.Pivot = new Vector2(0.5f, 1f);
         }
 
-        Press(start, "btnPlay", "PLAY", Middle, new Vector2(0, -178), new Vector2(320, 96), Go, menu, nameof(MenuManager.Play), font: 52);
+        First(Press(start, "btnPlay", "PLAY", Middle, new Vector2(0, -178), new Vector2(320, 96), Go, menu, nameof(MenuManager.Play), font: 52));
         var row = new (string Name, string Text, string Method, object? Arg, Color Color)[]
         {
             ("btnShop", "KNIVES", nameof(MenuManager.OpenShop), true, Warm),
@@ -151,7 +153,7 @@ public sealed partial class KnifeThrowScene
         Label(screen, "scoreLabel", "SCORE", Middle, new Vector2(0, 160), new Vector2(400, 44), 34, Color.White);
         over.scoreTxt = Label(screen, "scoreTxt", "0", Middle, new Vector2(0, 85), new Vector2(500, 120), 120, Color.White, outline: true);
         over.bestTxt = Label(screen, "bestTxt", "BEST: 0", Middle, new Vector2(0, 0), new Vector2(500, 50), 40, Gold);
-        Press(screen, "btnRestart", "RESTART", Middle, new Vector2(0, -105), new Vector2(340, 92), Go, menu, nameof(MenuManager.Restart), font: 46);
+        First(Press(screen, "btnRestart", "RESTART", Middle, new Vector2(0, -105), new Vector2(340, 92), Go, menu, nameof(MenuManager.Restart), font: 46));
         Press(screen, "btnHome", "MENU", Middle, new Vector2(-250, -215), new Vector2(220, 74), Calm, menu, nameof(MenuManager.GoHome), font: 30);
         Press(screen, "btnShop", "KNIVES", Middle, new Vector2(0, -215), new Vector2(220, 74), Warm, menu, nameof(MenuManager.OpenShop), true, font: 30);
         Press(screen, "btnLeaderboard", "RANKING", Middle, new Vector2(250, -215), new Vector2(220, 74), Violet, menu, nameof(MenuManager.OpenLeaderboard), font: 30);
@@ -166,7 +168,7 @@ public sealed partial class KnifeThrowScene
         Label(screen, "caption", "every target broken", TopCenter, new Vector2(0, -150), new Vector2(800, 44), 34, Color.White);
         victory.scoreTxt = Label(screen, "txtVictoryScore", "0", Middle, new Vector2(0, 60), new Vector2(500, 120), 120, Color.White, outline: true);
         victory.bestTxt = Label(screen, "txtVictoryBest", "BEST: 0", Middle, new Vector2(0, -25), new Vector2(500, 50), 40, Gold);
-        Press(screen, "btnRestart", "PLAY AGAIN", Middle, new Vector2(0, -125), new Vector2(360, 92), Go, menu, nameof(MenuManager.Restart), font: 44);
+        First(Press(screen, "btnRestart", "PLAY AGAIN", Middle, new Vector2(0, -125), new Vector2(360, 92), Go, menu, nameof(MenuManager.Restart), font: 44));
         Press(screen, "btnHome", "MENU", Middle, new Vector2(-150, -235), new Vector2(260, 74), Calm, menu, nameof(MenuManager.GoHome), font: 30);
         Press(screen, "btnHomeScene", "MAIN MENU", Middle, new Vector2(150, -235), new Vector2(260, 74), Calm, menu, nameof(MenuManager.HomeScene), font: 30);
         victory.screen = screen;
@@ -202,6 +204,7 @@ public sealed partial class KnifeThrowScene
         var screen = Screen(canvas, "GamePauseUI", Dim);
         Label(screen, "title", "PAUSED", TopCenter, new Vector2(0, -90), new Vector2(800, 110), 96, Color.White, outline: true);
         var resume = Press(screen, "btnResume", "RESUME", Middle, new Vector2(0, 60), new Vector2(340, 92), Go, menu, nameof(MenuManager.Pause), font: 46);
+        First(resume);
         Press(screen, "btnRestart", "RESTART", Middle, new Vector2(0, -50), new Vector2(300, 76), Warm, menu, nameof(MenuManager.Restart), font: 34);
         Press(screen, "btnHome", "MENU", Middle, new Vector2(0, -145), new Vector2(300, 76), Calm, menu, nameof(MenuManager.GoHome), font: 34);
         Press(screen, "btnHomeScene", "MAIN MENU", Middle, new Vector2(0, -240), new Vector2(300, 76), Calm, menu, nameof(MenuManager.HomeScene), font: 34);
@@ -212,13 +215,20 @@ public sealed partial class KnifeThrowScene
     private static GameObject SettingsScreen(GameObject canvas, MenuManager menu)
     {
         var screen = Screen(canvas, "SettingUI", Dim);
-        var card = Card(screen, "card", new Vector2(560, 380));
+        var card = Card(screen, "card", new Vector2(560, 440));
         Label(card, "title", "SETTINGS", TopCenter, new Vector2(0, -24), new Vector2(520, 80), 60, Color.White, outline: true);
-        var sound = Press(card, "btnSound", "", Middle, new Vector2(0, 10), new Vector2(360, 90), Warm, menu, nameof(MenuManager.SwitchSound));
+        var sound = Press(card, "btnSound", "", Middle, new Vector2(0, 40), new Vector2(360, 90), Warm, menu, nameof(MenuManager.SwitchSound));
         menu.soundStatus = Label(sound.GameObject, "soundStatus", "Sound: ON", Middle, Vector2.Zero, new Vector2(340, 80), 40, Color.White);
-        Press(card, "btnClose", "CLOSE", BottomCenter, new Vector2(0, 30), new Vector2(240, 70), Calm, menu, nameof(MenuManager.OpenSettings), false, font: 30);
+        First(sound);
+        Press(card, "btnOptions", "OPTIONS", Middle, new Vector2(0, -62), new Vector2(360, 76), Violet, screen.AddComponent<Frontend.OptionsOpener>(),
+            nameof(Frontend.OptionsOpener.Open), font: 34);
+        var close = Press(card, "btnClose", "CLOSE", BottomCenter, new Vector2(0, 30), new Vector2(240, 70), Calm, menu, nameof(MenuManager.OpenSettings), false, font: 30);
+        screen.AddComponent<FocusScope>().BackButtons = new[] { close };
         return screen;
     }
+
+    /// <summary>Keys and the pad start on this button when its screen opens.</summary>
+    private static void First(Button button) => button.GameObject.AddComponent<Focusable>().Priority = 1;
 
     private static GameObject LoadingScreen(GameObject canvas, MenuManager menu)
     {
