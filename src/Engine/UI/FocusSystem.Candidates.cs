@@ -72,6 +72,12 @@ public sealed partial class FocusSystem
         if (scope is not null && (scope.GetComponent<RectTransform>() is null || !IsInside(s.GameObject, scope.GameObject))) return false;
         if (IsInPlayArea(s.GameObject)) return false;
         if (!s.RectTransform.TryGetScreenRect(out var min, out var max)) return false;
+        // A slider's knob stands out of its track: the ring goes round both.
+        if (s is Slider { HandleRect: { IsDestroyed: false } knob } && knob.TryGetScreenRect(out var knobMin, out var knobMax))
+        {
+            min = Vector2.Min(min, knobMin);
+            max = Vector2.Max(max, knobMax);
+        }
         var size = max - min;
         if (size.X < 1f || size.Y < 1f) return false;
         var center = (min + max) * 0.5f;

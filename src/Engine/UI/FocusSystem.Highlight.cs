@@ -4,7 +4,7 @@ namespace Fennoway.Engine.UI;
 
 public sealed partial class FocusSystem
 {
-    private static readonly Color RingColor = new(1f, 0.84f, 0.2f);
+    private static readonly Color RingColor = new(1f, 0.8f, 0.1f);
     private static readonly Color RingShade = new(0.1f, 0.08f, 0.2f, 0.55f);
 
     /// <summary>
@@ -15,13 +15,15 @@ public sealed partial class FocusSystem
     {
         if (!ShowsHighlight || _focused is null) return;
         var scale = MathF.Max(0.5f, _world.Screen.UiScale);
-        var gap = 5f * scale;
-        var thickness = MathF.Max(2f, 4f * scale);
-        var breath = 0.8f + 0.2f * MathF.Sin((float)(_world.Time.RealTime * 5.0));
+        var gap = 6f * scale;
+        var thickness = MathF.Max(3f, 6f * scale);
+        var edge = MathF.Max(1f, 2f * scale);
+        var breath = 0.85f + 0.15f * MathF.Sin((float)(_world.Time.RealTime * 5.0));
         var min = _current.Min - new Vector2(gap);
         var max = _current.Max + new Vector2(gap);
-        Frame(into, min - new Vector2(1.5f * scale), max + new Vector2(1.5f * scale), thickness + 3f * scale, RingShade);
+        Frame(into, min - new Vector2(edge), max + new Vector2(edge), thickness + 2f * edge, RingShade);
         Frame(into, min, max, thickness, RingColor.WithAlpha(breath));
+        Frame(into, min + new Vector2(thickness), max - new Vector2(thickness), edge, Color.White.WithAlpha(0.9f * breath));
     }
 
     private void Frame(List<UiDrawCommand> into, Vector2 min, Vector2 max, float t, Color color)

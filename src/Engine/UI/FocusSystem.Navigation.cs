@@ -12,6 +12,8 @@ public sealed partial class FocusSystem
     /// <summary>How far the left stick must lean for a menu move.</summary>
     public const float StickThreshold = 0.5f;
 
+    private const float OutOfLine = 100000f;
+
     private Move _heldMove;
     private float _heldFor;
     private float _nextRepeat;
@@ -79,8 +81,9 @@ public sealed partial class FocusSystem
     };
 
     /// <summary>
-    /// Moves to the nearest control that lies that way: distance along the move, with the sideways offset counting
-    /// double (nothing, for controls in line with the focused one). Nothing that way: the focus stays.
+    /// Moves to the nearest control that lies that way: first among the controls in line with the focused one (they
+    /// overlap it across the move), by distance; else by distance along the move with the sideways gap counting double.
+    /// Nothing that way: the focus stays.
     /// </summary>
     private void MoveFocus(Move move, FocusScope? scope)
     {
@@ -97,7 +100,8 @@ public sealed partial class FocusSystem
             var along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             var across = SideGap(from, c, dir);
-            var score = along + 2f * across;
+            // Controls in line with the focused one come first, however far: a row or column reads as one.
+            var score = along + 2f * across + (across > 0f ? OutOfLine : 0f);
             if (score < bestScore)
             {
                 bestScore = score;

@@ -215,6 +215,7 @@ public sealed partial class FocusSystem
         }
         _scopeKnown = true;
         _scope = scope;
+        _settling = 0;
         _focused = scope is null ? _rootRemembered : _remembered.GetValueOrDefault(scope);
         if (_remembered.Count > 16)
             foreach (var stale in _remembered.Keys.Where(s => s.IsDestroyed).ToArray()) _remembered.Remove(stale);

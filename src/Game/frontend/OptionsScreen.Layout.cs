@@ -19,7 +19,7 @@ public sealed partial class OptionsScreen
     private const float RightX = 285f;
 
     /// <summary>
-    /// The screen, laid out for 1280×720 reference pixels on a card of 1140×650 (it fits 800×600 and larger): sound
+    /// The screen, laid out for 1280×720 reference pixels on a card of 1160×680 (it fits 800×600 and larger): sound
     /// and display on the left, keys on the right, a status line, and the three buttons along the bottom.
     /// </summary>
     private static OptionsScreen Build(World world)
@@ -30,27 +30,27 @@ public sealed partial class OptionsScreen
         var dim = root.AddComponent<Image>();
         dim.Color = Backdrop;
 
-        var card = UiFactory.Image(root, "card", Paper, UiFactory.Center, Vector2.Zero, new Vector2(1140f, 650f), cornerRadius: 28f).GameObject;
-        Text(card, "title", "Options", new Vector2(0f, 282f), new Vector2(600f, 70f), 52f, Ink, TextAnchor.MiddleCenter).Bold = true;
+        var card = UiFactory.Image(root, "card", Paper, UiFactory.Center, Vector2.Zero, new Vector2(1160f, 680f), cornerRadius: 28f).GameObject;
+        Text(card, "title", "Options", new Vector2(0f, 296f), new Vector2(600f, 70f), 52f, Ink, TextAnchor.MiddleCenter).Bold = true;
 
-        Text(card, "soundTitle", "Sound", new Vector2(LeftX, 215f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
-        (screen.master, screen.masterValue) = VolumeRow(card, screen, "Master", "sliderMaster", nameof(SetMaster), 160f);
-        (screen.music, screen.musicValue) = VolumeRow(card, screen, "Music", "sliderMusic", nameof(SetMusic), 100f);
-        (screen.effects, screen.effectsValue) = VolumeRow(card, screen, "Effects", "sliderEffects", nameof(SetEffects), 40f);
+        Text(card, "soundTitle", "Sound", new Vector2(LeftX, 232f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
+        (screen.master, screen.masterValue) = VolumeRow(card, screen, "Master", "sliderMaster", nameof(SetMaster), 178f);
+        (screen.music, screen.musicValue) = VolumeRow(card, screen, "Music", "sliderMusic", nameof(SetMusic), 120f);
+        (screen.effects, screen.effectsValue) = VolumeRow(card, screen, "Effects", "sliderEffects", nameof(SetEffects), 62f);
 
-        Text(card, "displayTitle", "Display", new Vector2(LeftX, -30f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
-        screen.fullScreen = Press(card, "btnFullScreen", new Vector2(LeftX, -88f), new Vector2(460f, 52f), Blue, screen, nameof(ToggleFullScreen));
-        screen.windowSize = Press(card, "btnWindowSize", new Vector2(LeftX, -150f), new Vector2(460f, 52f), Blue, screen, nameof(NextWindowSize));
-        screen.vSync = Press(card, "btnVSync", new Vector2(LeftX, -212f), new Vector2(460f, 52f), Blue, screen, nameof(ToggleVSync));
+        Text(card, "displayTitle", "Display", new Vector2(LeftX, -8f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
+        screen.fullScreen = Press(card, "btnFullScreen", new Vector2(LeftX, -64f), new Vector2(460f, 50f), Blue, screen, nameof(ToggleFullScreen));
+        screen.windowSize = Press(card, "btnWindowSize", new Vector2(LeftX, -124f), new Vector2(460f, 50f), Blue, screen, nameof(NextWindowSize));
+        screen.vSync = Press(card, "btnVSync", new Vector2(LeftX, -184f), new Vector2(460f, 50f), Blue, screen, nameof(ToggleVSync));
 
-        Text(card, "keysTitle", "Keys", new Vector2(RightX, 215f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
-        Text(card, "keysHint", "Arrow keys steer too. Pad: A jump / throw, RT throw, Start pause, B back.", new Vector2(RightX, 184f),
+        Text(card, "keysTitle", "Keys", new Vector2(RightX, 232f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
+        Text(card, "keysHint", "Arrow keys steer too. Pad: A jump / throw, RT throw, Start pause, B back.", new Vector2(RightX, 200f),
             new Vector2(500f, 26f), 17f, Slate, TextAnchor.MiddleLeft);
         var actions = KeyBindings.Actions;
         screen.keyButtons = new Button[actions.Count];
         for (var i = 0; i < actions.Count; i++)
         {
-            var y = 145f - i * 46f;
+            var y = 160f - i * 44f;
             var action = actions[i];
             Text(card, "keyLabel_" + KeyBindings.SettingName(action), KeyBindings.Title(action), new Vector2(RightX - 70f, y), new Vector2(360f, 40f),
                 27f, Ink, TextAnchor.MiddleLeft);
@@ -58,11 +58,11 @@ public sealed partial class OptionsScreen
                 Teal, screen, nameof(Rebind), action, 24f);
         }
 
-        screen.status = Text(card, "status", Hint, new Vector2(0f, -250f), new Vector2(1060f, 32f), 22f, Slate, TextAnchor.MiddleCenter);
+        screen.status = Text(card, "status", Hint, new Vector2(0f, -240f), new Vector2(1060f, 32f), 22f, Slate, TextAnchor.MiddleCenter);
 
-        Press(card, "btnResetDefaults", new Vector2(-340f, -296f), new Vector2(320f, 52f), Orange, screen, nameof(ResetToDefaults), label: "Reset to defaults");
-        Press(card, "btnWipe", new Vector2(0f, -296f), new Vector2(320f, 52f), Red, screen, nameof(EraseProgress), label: "Erase all progress...");
-        Press(card, BackName, new Vector2(340f, -296f), new Vector2(260f, 52f), Slate, screen, nameof(Close), label: "Back");
+        Press(card, "btnResetDefaults", new Vector2(-340f, -292f), new Vector2(320f, 54f), Orange, screen, nameof(ResetToDefaults), label: "Reset to defaults");
+        Press(card, "btnWipe", new Vector2(0f, -292f), new Vector2(320f, 54f), Red, screen, nameof(EraseProgress), label: "Erase all progress...");
+        Press(card, BackName, new Vector2(340f, -292f), new Vector2(260f, 54f), Slate, screen, nameof(Close), label: "Back");
 
         var scope = root.AddComponent<FocusScope>();
         scope.First = screen.master.GameObject;

@@ -22,7 +22,7 @@ public sealed partial class OptionsScreen : Component
     /// <summary>How long after the last change the options are written (sliders move in many small steps).</summary>
     public const float SaveDelay = 0.3f;
 
-    public const string Hint = "Changes apply at once and are saved.";
+    public const string Hint = "Changes apply at once and are saved.   Esc: back";
 
     public Slider master = null!;
     public Slider music = null!;

@@ -123,10 +123,10 @@ public static class LevelHud
         EndButtons(world, gameover);
 
         var paused = Card(world, "paused", root, new Vector2(560f, 420f), "Paused", LevelArt.Calm);
-        First(Button(world, "Resume", "Resume", paused, new Vector3(0f, 40f, -2f), new Vector2(280f, 88f), LevelArt.Go));
-        Button(world, "Restart", RetryLabel, paused, new Vector3(-125f, -100f, -2f), new Vector2(200f, 72f), LevelArt.Retry);
-        Button(world, "main", MenuLabel, paused, new Vector3(125f, -100f, -2f), new Vector2(200f, 72f), LevelArt.Menu);
-        var optionsButton = Button(world, "options", "Options", paused, new Vector3(0f, -170f, -2f), new Vector2(200f, 50f), LevelArt.Menu);
+        First(Button(world, "Resume", "Resume", paused, new Vector3(0f, 55f, -2f), new Vector2(280f, 88f), LevelArt.Go));
+        Button(world, "Restart", RetryLabel, paused, new Vector3(-125f, -60f, -2f), new Vector2(200f, 72f), LevelArt.Retry);
+        Button(world, "main", MenuLabel, paused, new Vector3(125f, -60f, -2f), new Vector2(200f, 72f), LevelArt.Menu);
+        var optionsButton = Button(world, "options", "Options", paused, new Vector3(0f, -150f, -2f), new Vector2(230f, 56f), LevelArt.Menu);
         var opensOptions = optionsButton.AddComponent<Frontend.ColliderButton>();
         opensOptions.cam = camera;
         opensOptions.OnClick.BindMethod(optionsButton.AddComponent<Frontend.OptionsOpener>(), nameof(Frontend.OptionsOpener.Open));
