@@ -45,6 +45,7 @@ public sealed partial class FocusSystem
     private Action<Key>? _capture;
     private int _settling;
     private bool _wasEditing;
+    private Key? _captured;
 
     /// <summary>Frames after a screen opens in which a higher-ranked control that shows up takes the first focus.</summary>
     private const int SettlingFrames = 10;
@@ -119,6 +120,12 @@ public sealed partial class FocusSystem
             RunCapture(input);
             input.BeginNextFrame();
             return;
+        }
+        // The captured key's release belongs to the capture too (Escape's would close the screen).
+        if (_captured is { } captured)
+        {
+            if (input.IsKeyUp(captured) || !input.IsKeyHeld(captured)) _captured = null;
+            input.ConsumeKey(captured);
         }
 
         // A text field being typed in has the keys; the focus follows it. The Enter or Escape that ends its edit
@@ -234,6 +241,7 @@ public sealed partial class FocusSystem
         if (pressed is not { } key) return;
         var onKey = _capture!;
         _capture = null;
+        _captured = input.IsKeyUp(key) ? null : key;
         onKey(key);
     }
 
@@ -244,31 +252,35 @@ public sealed partial class FocusSystem
         input.ConsumePad(PadButtons.A);
     }
 
+    /// <summary>
+    /// The mouse takes the highlight over when it moves (or clicks): the control under it is focused. A pointer that
+    /// stands still keeps what the keys chose, even when a new screen opens under it.
+    /// </summary>
     private void TrackPointer(InputState input, FocusScope? scope, ref bool has)
     {
         var pos = input.PointerPosition;
         // A 3D press moves the pointer onto its button for a frame; that is not the player moving the mouse.
         var synthetic = _syntheticPointer is { } s && s == pos;
+        var moved = false;
         if (!synthetic)
         {
-            if (_pointerKnown && input.PointerPresent && pos != _lastPointer)
-            {
-                _keysMode = false;
-                _syntheticPointer = null;
-            }
+            moved = (_pointerKnown && pos != _lastPointer) || input.PointerDown;
+            if (moved) _syntheticPointer = null;
             _lastPointer = pos;
             _pointerKnown = true;
-            if (input.PointerDown) _keysMode = false;
         }
+        moved &= input.PointerPresent;
+        if (moved) _keysMode = false;
 
         _hovering = false;
         if (_keysMode || !input.PointerPresent) return;
-        if (Hovered(pos, scope) is { } hovered)
+        if (Hovered(pos, scope) is not { } hovered) return;
+        if (moved)
         {
             SetFocus(hovered);
             has = true;
-            _hovering = true;
         }
+        _hovering = ReferenceEquals(hovered.Control, _focused);
     }
 
     /// <summary>Presses a control as a click or tap would.</summary>
