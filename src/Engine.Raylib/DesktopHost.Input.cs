@@ -29,6 +29,8 @@ public sealed partial class DesktopHost
     private readonly StringBuilder _typed = new();
     private readonly HashSet<KeyboardKey> _pressedInFrame = new();
     private int _appliedDisplay = -1;
+    private ClickLatch? _clicks;
+    private int _unmatchedPresses;
     private bool _iconSet;
 
     /// <summary>This frame's input step: the window follows the display settings, then the devices are read (unless a script drives the input).</summary>
@@ -41,7 +43,8 @@ public sealed partial class DesktopHost
     /// <summary>
     /// This frame's pointer, keys, typed text, wheel and gamepad from raylib (polled at the end of the last frame). A
     /// press and release that both fell between two frames still count, as a press and a release in this one: raylib
-    /// queues every key press, and its gesture detector keeps the tap of a button that is already up again.
+    /// queues every key press, and the system's own count of button presses (<see cref="ClickLatch"/>) shows a click
+    /// that raylib's button state missed.
     /// </summary>
     private void ReadDevices(InputState input)
     {
@@ -49,7 +52,7 @@ public sealed partial class DesktopHost
         var down = RL.IsMouseButtonDown(MouseButton.Left);
         var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
         var released = RL.IsMouseButtonReleased(MouseButton.Left);
-        if (!down && !pressed && !released && !input.PointerHeld && (RL.IsGestureDetected(Gesture.Tap) || RL.IsGestureDetected(Gesture.DoubleTap)))
+        if (LatchedClick(pressed, down))
         {
             pressed = true;
             released = true;
@@ -87,6 +90,30 @@ public sealed partial class DesktopHost
         input.WindowFocused = RL.IsWindowFocused();
         input.WindowMinimized = RL.IsWindowMinimized();
         World.Audio.Ducking = input.WindowMinimized ? MinimisedVolume : 1f;
+    }
+
+    /// <summary>
+    /// Whether a click raylib missed is to be played this frame. A press the system counted is matched against the
+    /// presses raylib reports in this frame or the next (the two read the events at slightly different moments); one
+    /// that stays unmatched for a frame, while the button is up, is a click that came and went between two frames.
+    /// Presses outside the window, or while it has not the focus, are not the game's.
+    /// </summary>
+    private bool LatchedClick(bool raylibPressed, bool down)
+    {
+        _clicks ??= ClickLatch.Create(line => World.Log.Write(LogLevel.Info, line));
+        var counted = _clicks.TakePresses();
+        if (!RL.IsWindowFocused() || !RL.IsCursorOnScreen()) counted = 0;
+        var carried = _unmatchedPresses;
+        var fresh = counted;
+        if (raylibPressed)
+        {
+            if (carried > 0) carried--;
+            else if (fresh > 0) fresh--;
+        }
+        var latched = carried > 0 && !raylibPressed && !down;
+        // What stays unmatched from the last frame is played now or never: one late click is all a player notices.
+        _unmatchedPresses = Math.Min(fresh, 2);
+        return latched;
     }
 
     /// <summary>The first pad plugged in (pads may come and go at any time): its buttons, triggers and left stick.</summary>

@@ -198,6 +198,7 @@ public sealed partial class DesktopHost : HeadlessHost
         if (_closed) return;
         _closed = true;
         base.Dispose();
+        _clicks?.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
