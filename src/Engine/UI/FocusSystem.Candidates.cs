@@ -127,11 +127,18 @@ public sealed partial class FocusSystem
         return null;
     }
 
-    /// <summary>The enabled cameras, the main one first, then by drawing order (the same order scripted taps try them).</summary>
+    /// <summary>
+    /// The enabled cameras, the main one first, then by drawing order (the same order scripted taps try them). Looking
+    /// them up walks the scene, so the list is kept for a few frames (and made again when the scene changes); cameras
+    /// gone or switched off meanwhile are passed over where it is used.
+    /// </summary>
     private List<Camera> Cameras()
     {
-        if (_camerasFrame == _world.Time.FrameCount) return _cameras;
-        _camerasFrame = _world.Time.FrameCount;
+        var frame = _world.Time.FrameCount;
+        var scene = _world.Scenes.ActiveIndex;
+        if (_camerasScene == scene && frame - _camerasFrame < CameraRefreshFrames && frame >= _camerasFrame) return Live(_cameras);
+        _camerasFrame = frame;
+        _camerasScene = scene;
         _cameras.Clear();
         var main = _world.Objects.MainCamera();
         if (main is not null) _cameras.Add(main);
@@ -139,6 +146,15 @@ public sealed partial class FocusSystem
             if (cam.IsActiveAndEnabled && !ReferenceEquals(cam, main)) _cameras.Add(cam);
         if (_cameras.Count > 2) _cameras.Sort(1, _cameras.Count - 1, CameraDepthOrder.Instance);
         return _cameras;
+    }
+
+    private const int CameraRefreshFrames = 30;
+    private int _camerasScene = int.MinValue;
+
+    private static List<Camera> Live(List<Camera> cameras)
+    {
+        cameras.RemoveAll(static c => c.IsDestroyed || !c.IsActiveAndEnabled);
+        return cameras;
     }
 
     private sealed class CameraDepthOrder : IComparer<Camera>
