@@ -152,11 +152,14 @@ internal abstract class ClickLatch : IDisposable
 
         public override void Dispose()
         {
-            if (_closed) return;
-            _closed = true;
-            _close(_display);
-            NativeLibrary.Free(_xi);
-            NativeLibrary.Free(_x11);
+            if (!_closed)
+            {
+                _closed = true;
+                _close(_display);
+                NativeLibrary.Free(_xi);
+                NativeLibrary.Free(_x11);
+            }
+            base.Dispose();
         }
     }
 
@@ -187,7 +190,11 @@ internal abstract class ClickLatch : IDisposable
 
         public override int TakePresses() => (_asyncState(_button) & 1) != 0 ? 1 : 0;
 
-        public override void Dispose() => NativeLibrary.Free(_lib);
+        public override void Dispose()
+        {
+            NativeLibrary.Free(_lib);
+            base.Dispose();
+        }
     }
 
     /// <summary>The combined session's count of left-button presses, read as the change since the last look.</summary>
@@ -227,6 +234,10 @@ internal abstract class ClickLatch : IDisposable
             return Math.Clamp(presses, 0, 8);
         }
 
-        public override void Dispose() => NativeLibrary.Free(_lib);
+        public override void Dispose()
+        {
+            NativeLibrary.Free(_lib);
+            base.Dispose();
+        }
     }
 }

@@ -200,7 +200,7 @@ public sealed partial class FocusSystem
         EndPass(input, scope);
     }
 
-    private void EndPass(InputState input, FocusScope? scope)
+    private static void EndPass(InputState input, FocusScope? scope)
     {
         if (scope is { Modal: true, IsDestroyed: false }) input.BeginNextFrame();
     }
