@@ -48,7 +48,9 @@ public sealed class BoardEndpoints(
             .RequireRateLimiting(RateLimits.RegistrationPolicy)
             .WithName("RegisterPlayer")
             .WithSummary("Issues a player id and its secret token; the token is shown only in this answer")
+            .WithDescription("Body: empty, {} or { \"playerId\" } to keep an id that was used before without a token (409 if it was issued already).")
             .Produces<PlayerDocument>(StatusCodes.Status201Created)
+            .Produces<ErrorDocument>(StatusCodes.Status409Conflict)
             .Produces<ErrorDocument>(StatusCodes.Status429TooManyRequests)
             .Produces<ErrorDocument>(StatusCodes.Status503ServiceUnavailable);
         routes.MapGet("/health", (HttpContext context, BoardEndpoints endpoints) => endpoints.HealthAsync(context))
@@ -195,22 +197,42 @@ public sealed class BoardEndpoints(
         await WriteBoardAsync(context, view);
     }
 
-    /// <summary>Issues a player: a fresh id and token. Only the token's hash is kept.</summary>
+    /// <summary>
+    /// Issues a player: a fresh id, or the id in the body <c>{ "playerId" }</c> when the service
+    /// never issued it (a game that played before keeps its scores), and a fresh token. Only
+    /// the token's hash is kept.
+    /// </summary>
     public async Task RegisterAsync(HttpContext context)
     {
-        var playerId = PlayerTokens.NewPlayerId();
+        var (body, status) = await ReadBodyAsync(context.Request, context.RequestAborted);
+        if (body is null)
+        {
+            await RefuseAsync(context, status == StatusCodes.Status200OK ? StatusCodes.Status400BadRequest : status, "malformed", "the body could not be read");
+            return;
+        }
+
+        if (!TryReadClaim(body, out var claim))
+        {
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, "malformed", "body must be empty, {} or { \"playerId\": 1 to 64 of A-Z, a-z, 0-9, '-' or '_' }");
+            return;
+        }
+
+        var playerId = claim ?? PlayerTokens.NewPlayerId();
         var token = PlayerTokens.NewToken();
+        bool added;
         try
         {
-            await metrics.TimeStoreAsync("register", async () =>
-            {
-                await players.AddAsync(playerId, PlayerTokens.Hash(token), CancellationToken.None);
-                return true;
-            });
+            added = await metrics.TimeStoreAsync("register", () => players.AddAsync(playerId, PlayerTokens.Hash(token), CancellationToken.None));
         }
         catch (Exception ex)
         {
             await StoreFailedAsync(context, ex);
+            return;
+        }
+
+        if (!added)
+        {
+            await RefuseAsync(context, StatusCodes.Status409Conflict, "player_taken", "this player id was issued already");
             return;
         }
 
@@ -221,6 +243,44 @@ public sealed class BoardEndpoints(
         await response.Body.WriteAsync(
             JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["playerId"] = playerId, ["token"] = token }),
             context.RequestAborted);
+    }
+
+    private static bool TryReadClaim(byte[] body, out string? claim)
+    {
+        claim = null;
+        if (body.AsSpan().Trim(" \t\r\n"u8).IsEmpty)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 2 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return false;
+            }
+
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (property.Name != "playerId" || property.Value.ValueKind != JsonValueKind.String || claim is not null)
+                {
+                    return false;
+                }
+
+                claim = property.Value.GetString();
+                if (!BoardRules.IsValidId(claim))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     public async Task HealthAsync(HttpContext context)

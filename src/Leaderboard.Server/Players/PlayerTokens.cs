@@ -33,7 +33,8 @@ public sealed record RegisteredPlayer(byte[] TokenHash, bool Revoked);
 /// <summary>Where issued players are kept: beside the boards, in the same store.</summary>
 public interface IPlayerRegistry : IAsyncDisposable
 {
-    Task AddAsync(string playerId, byte[] tokenHash, CancellationToken cancellationToken = default);
+    /// <summary>False when the id was issued already (nothing changes then).</summary>
+    Task<bool> AddAsync(string playerId, byte[] tokenHash, CancellationToken cancellationToken = default);
 
     Task<RegisteredPlayer?> FindAsync(string playerId, CancellationToken cancellationToken = default);
 

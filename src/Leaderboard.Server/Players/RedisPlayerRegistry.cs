@@ -15,14 +15,9 @@ public sealed class RedisPlayerRegistry(RedisBoardStore store) : IPlayerRegistry
 
     private readonly RedisKey _key = store.KeyPrefix + "players";
 
-    public async Task AddAsync(string playerId, byte[] tokenHash, CancellationToken cancellationToken = default)
-    {
-        if (!await store.Database.HashSetAsync(_key, playerId, Convert.ToHexStringLower(tokenHash), When.NotExists)
-                .WaitAsync(s_timeout, cancellationToken).ConfigureAwait(false))
-        {
-            throw new InvalidOperationException("a player id was issued twice");
-        }
-    }
+    public Task<bool> AddAsync(string playerId, byte[] tokenHash, CancellationToken cancellationToken = default) =>
+        store.Database.HashSetAsync(_key, playerId, Convert.ToHexStringLower(tokenHash), When.NotExists)
+            .WaitAsync(s_timeout, cancellationToken);
 
     public async Task<RegisteredPlayer?> FindAsync(string playerId, CancellationToken cancellationToken = default)
     {

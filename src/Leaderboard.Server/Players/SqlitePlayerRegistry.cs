@@ -37,17 +37,16 @@ public sealed class SqlitePlayerRegistry : IPlayerRegistry
         }
     }
 
-    public Task AddAsync(string playerId, byte[] tokenHash, CancellationToken cancellationToken = default)
+    public Task<bool> AddAsync(string playerId, byte[] tokenHash, CancellationToken cancellationToken = default)
     {
         using var connection = Open();
         Execute(connection, "PRAGMA synchronous=FULL;");
         using var command = connection.CreateCommand();
-        command.CommandText = "INSERT INTO players (player_id, token_hash, created_at) VALUES ($id, $hash, $now);";
+        command.CommandText = "INSERT INTO players (player_id, token_hash, created_at) VALUES ($id, $hash, $now) ON CONFLICT DO NOTHING;";
         command.Parameters.AddWithValue("$id", playerId);
         command.Parameters.AddWithValue("$hash", tokenHash);
         command.Parameters.AddWithValue("$now", _time.GetUtcNow().ToUnixTimeMilliseconds());
-        command.ExecuteNonQuery();
-        return Task.CompletedTask;
+        return Task.FromResult(command.ExecuteNonQuery() == 1);
     }
 
     public Task<RegisteredPlayer?> FindAsync(string playerId, CancellationToken cancellationToken = default)
