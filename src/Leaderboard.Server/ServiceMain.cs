@@ -97,6 +97,12 @@ internal static class ServiceMain
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         }
 
+        // A start that fails is reported in one line by the entry point, not with the host's stack trace.
+        if (configuration["Logging:LogLevel:Microsoft.Extensions.Hosting.Internal.Host"] is null)
+        {
+            builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+        }
+
         // Connections that break off or dribble are the client's problem, not the service's.
         if (configuration["Logging:LogLevel:Microsoft.AspNetCore.Server.Kestrel"] is null)
         {

@@ -271,9 +271,10 @@ public sealed class ClientTests : IDisposable
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
-            var body = await request.Content!.ReadAsByteArrayAsync(cancellationToken);
-            using (var doc = JsonDocument.Parse(body))
+            if (request.RequestUri!.AbsolutePath.EndsWith("/scores", StringComparison.Ordinal))
             {
+                var body = await request.Content!.ReadAsByteArrayAsync(cancellationToken);
+                using var doc = JsonDocument.Parse(body);
                 SubmissionIds.Enqueue(doc.RootElement.GetProperty("submissionId").GetString()!);
             }
 

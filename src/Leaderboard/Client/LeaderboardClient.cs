@@ -146,8 +146,8 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
             try
             {
                 await EnsureRegisteredAsync(token).ConfigureAwait(false);
-            var sent = request with { PlayerId = _playerId, Token = _token };
-            var view = await _transport.SubmitAsync(sent, _options.BoardSize, token).ConfigureAwait(false);
+                var sent = request with { PlayerId = _playerId, Token = _token };
+                var view = await _transport.SubmitAsync(sent, _options.BoardSize, token).ConfigureAwait(false);
                 Replace(view);
                 submission.Finish(SubmissionState.Succeeded);
                 return;

@@ -64,6 +64,13 @@ public sealed partial class SqliteBoardStore
             SELECT board, 0, bucket >> 8, SUM(count) FROM rank_counts WHERE board = $board AND level = 1 GROUP BY bucket >> 8;
         """;
 
+    /// <summary>Reads a board view on a connection of the caller's (tests measure what a read costs).</summary>
+    internal static BoardView ReadView(SqliteConnection connection, string board, int top, string? playerId)
+    {
+        using var queries = new ViewQueries(connection);
+        return queries.Read(null, board, top, playerId);
+    }
+
     private static SqliteCommand Prepare(SqliteConnection connection, string sql, params (string Name, SqliteType Type)[] parameters)
     {
         var command = connection.CreateCommand();

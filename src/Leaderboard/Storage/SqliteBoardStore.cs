@@ -34,6 +34,7 @@ public sealed partial class SqliteBoardStore : IBoardStore
 
     private const int MaxBatch = 128;
     private const int MaxPooledReaders = 16;
+    private static readonly TimeSpan s_checkpointInterval = TimeSpan.FromMilliseconds(200);
     private static readonly TimeSpan s_pruneInterval = TimeSpan.FromMinutes(10);
 
     private readonly string _connectionString;
@@ -43,6 +44,8 @@ public sealed partial class SqliteBoardStore : IBoardStore
     private readonly BlockingCollection<WriteJob> _queue = new();
     private readonly TaskCompletionSource _writerStopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly ConcurrentBag<ReadConnection> _readers = new();
+    private readonly ManualResetEventSlim _closing = new();
+    private readonly Thread _checkpointer;
     private long _lastPrune;
     private int _disposed;
 
@@ -99,6 +102,8 @@ public sealed partial class SqliteBoardStore : IBoardStore
 
         var writer = new Thread(WriteLoop) { IsBackground = true, Name = "board-writer" };
         writer.Start();
+        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "board-checkpoint" };
+        _checkpointer.Start();
     }
 
     public string Kind => "sqlite";
@@ -255,6 +260,9 @@ public sealed partial class SqliteBoardStore : IBoardStore
 
         _queue.CompleteAdding();
         await _writerStopped.Task.ConfigureAwait(false);
+        _closing.Set();
+        await Task.Run(_checkpointer.Join).ConfigureAwait(false);
+        _closing.Dispose();
         while (_readers.TryTake(out var reader))
         {
             reader.Dispose();
@@ -269,6 +277,35 @@ public sealed partial class SqliteBoardStore : IBoardStore
             _write.Dispose();
             _writeConnection.Dispose();
             _queue.Dispose();
+        }
+    }
+
+    // The WAL is copied back into the file here, beside the writer, not by the commit that
+    // happens to cross SQLite's threshold: a checkpoint of a large board takes tens of
+    // milliseconds, which would otherwise land on the requests of that commit.
+    private void CheckpointLoop()
+    {
+        SqliteConnection? connection = null;
+        try
+        {
+            while (!_closing.Wait(s_checkpointInterval))
+            {
+                try
+                {
+                    connection ??= OpenConnection();
+                    Scalar(connection, "PRAGMA wal_checkpoint(PASSIVE);");
+                }
+                catch (SqliteException)
+                {
+                    // A full or failing disk: the health probe reports it; the next pass tries again.
+                    connection?.Dispose();
+                    connection = null;
+                }
+            }
+        }
+        finally
+        {
+            connection?.Dispose();
         }
     }
 
@@ -407,6 +444,7 @@ public sealed partial class SqliteBoardStore : IBoardStore
         }
 
         Execute(_writeConnection, _options.SyncEveryCommit ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+        Execute(_writeConnection, "PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-32768;");
         using var tx = _writeConnection.BeginTransaction(deferred: false);
         Execute(_writeConnection, Schema, tx);
         if (version == 1)

@@ -36,6 +36,8 @@ public sealed class ServiceHost : IAsyncDisposable
 
     public string DataDir => _dataDir;
 
+    public IServiceProvider Services => _factory.Services;
+
     public HttpMessageHandler CreateHandler() => _factory.Server.CreateHandler();
 
     /// <summary>Settings that every host gets unless the test says otherwise; rate limits are out of the way.</summary>
