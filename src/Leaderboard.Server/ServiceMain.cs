@@ -20,6 +20,7 @@ internal static class ServiceMain
         var options = command is null ? args : args[1..];
         IBoardStore? store = null;
         WebApplication? app = null;
+        var started = false;
         try
         {
             if (command is not null && command != "revoke-player")
@@ -55,10 +56,12 @@ internal static class ServiceMain
             app.Services.GetRequiredService<IBoardStore>();
             app.Services.GetRequiredService<IPlayerRegistry>();
             Map(app, served);
-            await app.RunAsync();
+            await app.StartAsync();
+            started = true;
+            await app.WaitForShutdownAsync();
             return 0;
         }
-        catch (Exception ex) when (IsStartProblem(ex))
+        catch (Exception ex) when (!started && ex is not HostAbortedException)
         {
             Console.Error.WriteLine($"leaderboard service not started: {OneLine(ex)}");
             return StartFailed;
@@ -205,17 +208,15 @@ internal static class ServiceMain
         return context.Response.Body.WriteAsync(JsonSerializer.SerializeToUtf8Bytes(body)).AsTask();
     }
 
-    private static bool IsStartProblem(Exception ex) => ex is ServiceConfigurationException or BoardStoreException
-        or IOException or UnauthorizedAccessException or SocketException or InvalidOperationException
-        or Microsoft.Data.Sqlite.SqliteException or StackExchange.Redis.RedisException or FormatException;
-
     private static string OneLine(Exception ex)
     {
         var message = ex switch
         {
             Microsoft.Data.Sqlite.SqliteException sqlite => BoardStoreException.Describe(sqlite),
             IOException { InnerException: not null } io when io.Message.Contains("address", StringComparison.OrdinalIgnoreCase) => io.Message,
-            _ => ex.Message,
+            ServiceConfigurationException or BoardStoreException => ex.Message,
+            IOException or UnauthorizedAccessException or SocketException or FormatException => ex.Message,
+            _ => $"{ex.GetType().Name}: {ex.Message}",
         };
         var cut = message.IndexOfAny(['\r', '\n']);
         return cut < 0 ? message : message[..cut];

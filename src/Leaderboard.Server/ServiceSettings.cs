@@ -168,6 +168,11 @@ public sealed class ServiceSettings
             TimeSpan.FromSeconds(Rate(server, "HeadersTimeoutSeconds", 10, "Limits")),
             Rate(server, "MinBodyBytesPerSecond", 240, "Limits"),
             TimeSpan.FromSeconds(Rate(server, "BodyGraceSeconds", 5, "Limits")));
+        if (connections.BodyGracePeriod <= TimeSpan.FromSeconds(1))
+        {
+            // The web server checks rates once a second; a shorter grace would be refused later, less clearly.
+            throw new ServiceConfigurationException("Limits:BodyGraceSeconds must be more than 1");
+        }
 
         var health = configuration.GetSection("Health");
         var healthSettings = new HealthSettings(
