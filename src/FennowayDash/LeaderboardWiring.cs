@@ -69,7 +69,7 @@ public static class LeaderboardWiring
     /// The player id and the issued token live in the game's persistent store, so they stay the same from run to run.
     /// The client stores what the service issued from a background thread: the write is handed to the frame loop.
     /// </summary>
-    private static IPlayerIdStore PlayerIds(World world)
+    internal static IPlayerIdStore PlayerIds(World world)
     {
         var frameThread = Environment.CurrentManagedThreadId;
         return new DelegatePlayerIdStore(
