@@ -96,55 +96,109 @@ public sealed class World : IDisposable
         lock (_mainThreadGate) _mainThreadQueue.Add(action);
     }
 
-    /// <summary>Clock hook run at the start of every frame before anything else (backends and packages use it).</summary>
-    public event Action? FrameStarting;
+    private IFrameHost? _host;
+    private readonly List<Action> _inputSteps = new();
+    private readonly List<Action> _serviceSteps = new();
+    private readonly List<Action> _removedServiceSteps = new();
 
-    /// <summary>Runs one frame of the loop with the given unscaled duration and input.</summary>
+    /// <summary>The UI's pointer and keyboard pass, once a canvas exists.</summary>
+    public UI.UiSystem? Ui { get; internal set; }
+
+    /// <summary>The host that fills each frame's input and presents each frame (set when the host is made).</summary>
+    internal void AttachHost(IFrameHost host) => _host = host;
+
+    /// <summary>
+    /// Adds work to the frame's input step, after the host filled the input and before anything reads it (the
+    /// joystick's key ramp).
+    /// </summary>
+    public void AddInputStep(Action step) => _inputSteps.Add(step);
+
+    /// <summary>Adds a service's per-frame work (a simulated network's clock), run with the work posted from other threads.</summary>
+    public void AddServiceStep(Action step) => _serviceSteps.Add(step);
+
+    /// <summary>Takes a service step out; safe from inside a step (it goes once the frame's services have run).</summary>
+    public void RemoveServiceStep(Action step) => _removedServiceSteps.Add(step);
+
+    /// <summary>
+    /// Runs one frame of the loop with the given unscaled duration and input. The phases, in order: the clock and a
+    /// requested scene switch; input (the host fills it, then the input steps); the UI pass; services and work posted
+    /// from other threads; before-first-frame calls; the physics steps; Update; the sequences and delayed calls that
+    /// are due; LateUpdate; the end of the frame (end-of-frame waits, audio, destruction, background loading); render.
+    /// </summary>
     public void Step(float unscaledDelta, InputState input)
     {
         Current = this;
-        Input = input;
+        BeginFrame(unscaledDelta);
+        ReadInput(input);
+        Ui?.RunPass();
+        RunServices();
+        Lifecycle.RunStarts();
+        FixedSteps();
+        Lifecycle.Update();
+        Sequences.AfterUpdate();
+        Lifecycle.RunStarts();
+        Lifecycle.LateUpdate();
+        EndFrame(unscaledDelta);
+        _host?.Render();
+    }
+
+    private void BeginFrame(float unscaledDelta)
+    {
         Time.FrameCount++;
         Scenes.ApplyPending();
-
         Time.UnscaledDeltaTime = unscaledDelta;
         var scaled = unscaledDelta * Time.TimeScale;
         Time.DeltaTime = scaled;
         Time.RealTime += unscaledDelta;
         Time.GameTime += scaled;
+    }
 
-        FrameStarting?.Invoke();
-        DrainMainThreadQueue();
-        Lifecycle.RunStarts();
+    private void ReadInput(InputState input)
+    {
+        Input = input;
+        _host?.ReadInput(input);
+        foreach (var step in _inputSteps) step();
+    }
 
-        // Physics steps follow scaled time.
-        if (Time.TimeScale > 0)
+    private void RunServices()
+    {
+        for (var i = 0; i < _serviceSteps.Count; i++) _serviceSteps[i]();
+        if (_removedServiceSteps.Count > 0)
         {
-            Time.FixedAccumulator += scaled;
-            var steps = 0;
-            var fixedDt = Time.FixedDeltaTime;
-            while (Time.FixedAccumulator >= fixedDt - 1e-7 && steps < Time.MaxStepsPerFrame)
-            {
-                Time.FixedAccumulator -= fixedDt;
-                steps++;
-                Time.InFixedStep = true;
-                Time.DeltaTime = fixedDt;
-                Lifecycle.FixedUpdate();
-                Physics.Step(fixedDt);
-                Physics2D.Step(fixedDt);
-                Time.InFixedStep = false;
-                Time.DeltaTime = scaled;
-                Sequences.AfterFixedStep();
-                Lifecycle.RunStarts();
-            }
-            if (steps == Time.MaxStepsPerFrame && Time.FixedAccumulator > fixedDt)
-                Time.FixedAccumulator = fixedDt * 0.999;
+            foreach (var step in _removedServiceSteps) _serviceSteps.Remove(step);
+            _removedServiceSteps.Clear();
         }
+        DrainMainThreadQueue();
+    }
 
-        Lifecycle.Update();
-        Sequences.AfterUpdate();
-        Lifecycle.RunStarts();
-        Lifecycle.LateUpdate();
+    /// <summary>Physics steps follow scaled time: none while the time scale is 0, at most a few per frame.</summary>
+    private void FixedSteps()
+    {
+        if (Time.TimeScale <= 0) return;
+        var scaled = Time.DeltaTime;
+        Time.FixedAccumulator += scaled;
+        var steps = 0;
+        var fixedDt = Time.FixedDeltaTime;
+        while (Time.FixedAccumulator >= fixedDt - 1e-7 && steps < Time.MaxStepsPerFrame)
+        {
+            Time.FixedAccumulator -= fixedDt;
+            steps++;
+            Time.InFixedStep = true;
+            Time.DeltaTime = fixedDt;
+            Lifecycle.FixedUpdate();
+            Physics.Step(fixedDt);
+            Physics2D.Step(fixedDt);
+            Time.InFixedStep = false;
+            Time.DeltaTime = scaled;
+            Sequences.AfterFixedStep();
+            Lifecycle.RunStarts();
+        }
+        if (steps == Time.MaxStepsPerFrame && Time.FixedAccumulator > fixedDt)
+            Time.FixedAccumulator = fixedDt * 0.999;
+    }
+
+    private void EndFrame(float unscaledDelta)
+    {
         Sequences.EndOfFrame();
         Audio.EndFrame(unscaledDelta);
         ProcessDestroyQueue();

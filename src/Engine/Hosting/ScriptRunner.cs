@@ -10,17 +10,17 @@ namespace Fennoway.Engine;
 /// </summary>
 public sealed class ScriptRunner
 {
-    private readonly HeadlessHost _host;
+    private readonly HostBase _host;
     private readonly TextWriter _output;
 
-    public ScriptRunner(HeadlessHost host, TextWriter output)
+    public ScriptRunner(HostBase host, TextWriter output)
     {
         _host = host;
         _output = output;
     }
 
     /// <summary>Handles "stick X Y SECONDS": push the on-screen joystick and let go. Set by the joystick package.</summary>
-    public static Action<HeadlessHost, float, float, float>? StickHandler { get; set; }
+    public static Action<HostBase, float, float, float>? StickHandler { get; set; }
 
     /// <summary>Handles "screenshot FILE"; null where no window exists (the command then fails).</summary>
     public Action<string>? Screenshot { get; set; }

@@ -18,14 +18,14 @@ public static class JoystickScript
     /// Pushes the riding stick for the frames that cover <paramref name="seconds"/> (at least one), then lets go and
     /// runs the frame in which it comes back to centre.
     /// </summary>
-    public static void Push(HeadlessHost host, float x, float y, float seconds)
+    public static void Push(HostBase host, float x, float y, float seconds)
     {
         var stick = Find(host.World, RidingStick)
                     ?? throw new ScriptException($"no joystick named '{RidingStick}' in this scene");
         stick.Push(new Vector2(x, y));
         try
         {
-            host.RunFrames(Math.Max(1, (int)MathF.Ceiling(seconds / HeadlessHost.FrameTime - 1e-4f)));
+            host.RunFrames(Math.Max(1, (int)MathF.Ceiling(seconds / HostBase.FrameTime - 1e-4f)));
         }
         finally
         {
