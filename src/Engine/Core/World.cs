@@ -20,7 +20,7 @@ public sealed class WorldOptions
 
 /// <summary>
 /// The running game: scene objects, the frame loop, time, input, sequences, scenes, store, audio, physics and log.
-/// One world is current at a time (<see cref="Current"/>): component statics and helpers reach it through that.
+/// Components reach the world they live in; code without one reaches the world stepping on its thread (<see cref="Current"/>).
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -47,14 +47,29 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Physics2D = new Physics2DWorld(this);
         CatchComponentErrors = options.CatchComponentErrors;
+        InputReader = new InputReader(this);
     }
 
-    /// <summary>The world the game runs in; set when a world is created or made current.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world stepping on this thread: set when a world is created, made current or stepped. Components reach
+    /// their own world; this is for code that has none (the game's class-wide statics, static helpers). Per thread,
+    /// so that worlds stepped on different threads (tests run in parallel) never see each other.
+    /// </summary>
+    public static World? Current
+    {
+        get => _current;
+        private set => _current = value;
+    }
+
+    [ThreadStatic]
+    private static World? _current;
 
     public static World RequireCurrent() => Current ?? throw new InvalidOperationException("No world is running.");
 
     public void MakeCurrent() => Current = this;
+
+    /// <summary>The services this world runs with (platform, ads, leaderboard, script hooks), by type.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public LogSink Log { get; }
     public GameClock Time { get; }
@@ -71,6 +86,9 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     public Physics2DWorld Physics2D { get; }
     public InputState Input { get; private set; } = new();
+
+    /// <summary>This frame's input as components read it.</summary>
+    public InputReader InputReader { get; }
 
     /// <summary>The running scene's ambient light and fog (recipes set it; a scene load resets it).</summary>
     public RenderSettings Render { get; internal set; } = new();

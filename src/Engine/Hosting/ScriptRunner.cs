@@ -19,9 +19,6 @@ public sealed class ScriptRunner
         _output = output;
     }
 
-    /// <summary>Handles "stick X Y SECONDS": push the on-screen joystick and let go. Set by the joystick package.</summary>
-    public static Action<HostBase, float, float, float>? StickHandler { get; set; }
-
     /// <summary>Handles "screenshot FILE"; null where no window exists (the command then fails).</summary>
     public Action<string>? Screenshot { get; set; }
 
@@ -106,7 +103,7 @@ public sealed class ScriptRunner
                 _host.Release(KeyOf(args, cmd));
                 break;
             case "stick":
-                var handler = StickHandler ?? throw new ScriptException("no joystick in this build");
+                var handler = _host.World.Services.Find<ScriptStick>() ?? throw new ScriptException("no joystick in this build");
                 handler(_host, Float(args, 0, cmd), Float(args, 1, cmd), Float(args, 2, cmd));
                 break;
             case "type":

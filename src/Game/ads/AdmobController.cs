@@ -53,8 +53,8 @@ public sealed class AdmobController : Component
     protected override void Start()
     {
         if (_removed) return;
-        AdPlatform.Network.Initialize(androidID);
-        AdPlatform.Network.Initialize(_ => { });
+        World.AdNetwork().Initialize(androidID);
+        World.AdNetwork().Initialize(_ => { });
         RequestRewardedVideo();
     }
 
@@ -72,7 +72,7 @@ public sealed class AdmobController : Component
 
     public void RequestRewardedVideo()
     {
-        rewardedAd = AdPlatform.Network.CreateRewardedAd(androidVideo);
+        rewardedAd = World.AdNetwork().CreateRewardedAd(androidVideo);
         rewardedAd.LoadAd(AdRequest.Default);
         rewardedAd.OnAdOpening += HandleVideoOnAdOpening;
         rewardedAd.OnAdClosed += HandleVideoOnAdClosed;

@@ -1,3 +1,5 @@
+using Fennoway.Engine;
+
 namespace Fennoway.Game.Platform;
 
 /// <summary>
@@ -27,11 +29,25 @@ public sealed class GameSettings
     public string AdsRewardedUnit { get; init; } = "ca-app-pub-5550100000000000/2000000002";
 }
 
-/// <summary>What the components reach outside the game, set by the composition root (tests install their own).</summary>
+/// <summary>
+/// What the components reach outside the game, registered on their world by the composition root (tests register
+/// their own). Where nothing is registered: the default settings and a native bridge that only records its calls.
+/// </summary>
 public static class GamePlatform
 {
-    public static GameSettings Settings { get; set; } = new();
-    public static INativeBridge Native { get; set; } = new RecordingNativeBridge();
+    private static readonly GameSettings Defaults = new();
+
+    public static GameSettings GameSettings(this World world) => world.Services.Find<GameSettings>() ?? Defaults;
+
+    public static INativeBridge NativeBridge(this World world) =>
+        world.Services.GetOrAdd<INativeBridge>(static () => new RecordingNativeBridge());
+
+    /// <summary>The ad network the controllers reach; one that never fills where none is registered.</summary>
+    public static IAdNetwork AdNetwork(this World world) => world.Services.GetOrAdd<IAdNetwork>(static () => new UnfilledAdNetwork());
+
+    /// <summary>The knife mode's leaderboard client; a stand-in without a board where none is registered.</summary>
+    public static ILeaderboardService Leaderboard(this World world) =>
+        world.Services.Find<ILeaderboardService>() ?? NoLeaderboard.Instance;
 }
 
 /// <summary>Records native calls without doing anything (tests and headless runs).</summary>

@@ -151,7 +151,7 @@ public sealed class SequenceTests
         var (host, s) = Make();
         using var _ = host;
         s.StartCoroutine(s.Frames());
-        Component.Destroy(s.GameObject);
+        host.World.Destroy(s.GameObject);
         host.RunFrames(3);
         Assert.Equal(2, s.Steps.Count);
         Assert.Equal(0, host.World.Sequences.RunningCount);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Fennoway.Engine.Packages;
 
@@ -9,10 +8,8 @@ public static class JoystickScript
     /// <summary>The stick every riding level has, and the one scripts push.</summary>
     public const string RidingStick = "Move_Turn_Joystick";
 
-#pragma warning disable CA2255 // the package plugs its script command in as soon as the engine loads
-    [ModuleInitializer]
-    internal static void Register() => ScriptRunner.StickHandler ??= Push;
-#pragma warning restore CA2255
+    /// <summary>Gives the world's scripted runs the "stick" command.</summary>
+    public static void Register(World world) => world.Services.Set<ScriptStick>(Push);
 
     /// <summary>
     /// Pushes the riding stick for the frames that cover <paramref name="seconds"/> (at least one), then lets go and
