@@ -47,10 +47,12 @@ public sealed class Boot : IDisposable
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
 
+        // Board and ad workers log from their own threads.
+        var logGate = new object();
         void Write(string line)
         {
             if (options.LogToConsole) Console.Error.WriteLine(line);
-            lock (dataDir) logFile?.WriteLine($"{DateTime.UtcNow:O} {line}");
+            lock (logGate) logFile?.WriteLine($"{DateTime.UtcNow:O} {line}");
         }
 
         var settings = options.Settings ?? Settings.Load(DataPaths.SettingsFile(), Write);

@@ -21,12 +21,18 @@ public interface INativeObject
 /// <summary>The game's settings that are the developer's to choose (store page, support address).</summary>
 public sealed class GameSettings
 {
-    public string StorePageUrl { get; init; } = "https://fennowaydash.example.com/more-games";
-    public string SupportEmail { get; init; } = "support@fennowaydash.example.com";
+    // The defaults, written once: the settings file and the scene recipes start from these.
+    public const string DefaultStorePageUrl = "https://fennowaydash.example.com/more-games";
+    public const string DefaultSupportEmail = "support@fennowaydash.example.com";
+    public const string DefaultAdsAppId = "ca-app-pub-5550100000000000~1000000001";
+    public const string DefaultAdsRewardedUnit = "ca-app-pub-5550100000000000/2000000002";
+
+    public string StorePageUrl { get; init; } = DefaultStorePageUrl;
+    public string SupportEmail { get; init; } = DefaultSupportEmail;
 
     /// <summary>The ad network's application id and the rewarded-video unit id.</summary>
-    public string AdsAppId { get; init; } = "ca-app-pub-5550100000000000~1000000001";
-    public string AdsRewardedUnit { get; init; } = "ca-app-pub-5550100000000000/2000000002";
+    public string AdsAppId { get; init; } = DefaultAdsAppId;
+    public string AdsRewardedUnit { get; init; } = DefaultAdsRewardedUnit;
 }
 
 /// <summary>
