@@ -1,5 +1,6 @@
 using Fennoway.Engine;
 using Fennoway.Engine.Audio;
+using Fennoway.Engine.Packages;
 using Fennoway.Engine.Store;
 using Fennoway.Game.Content;
 using Fennoway.Game.Platform;
@@ -46,10 +47,12 @@ public sealed class Boot : IDisposable
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
 
+        // Board and ad workers log from their own threads.
+        var logGate = new object();
         void Write(string line)
         {
             if (options.LogToConsole) Console.Error.WriteLine(line);
-            lock (dataDir) logFile?.WriteLine($"{DateTime.UtcNow:O} {line}");
+            lock (logGate) logFile?.WriteLine($"{DateTime.UtcNow:O} {line}");
         }
 
         var settings = options.Settings ?? Settings.Load(DataPaths.SettingsFile(), Write);
@@ -67,15 +70,16 @@ public sealed class Boot : IDisposable
         world.Log.Output = (level, message) => Write(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
         world.Audio.MasterVolume = settings.Volume;
 
-        GamePlatform.Settings = new GameSettings
+        world.Services.Set(new GameSettings
         {
             StorePageUrl = settings.StorePageUrl,
             SupportEmail = settings.SupportEmail,
             AdsAppId = settings.AdsAppId,
             AdsRewardedUnit = settings.AdsRewardedUnit,
-        };
-        GamePlatform.Native = new DesktopNativeBridge(platform);
-        AdPlatform.Network = new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed);
+        });
+        world.Services.Set<INativeBridge>(new DesktopNativeBridge(platform));
+        world.Services.Set<IAdNetwork>(new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed));
+        JoystickScript.Register(world);
         LeaderboardWiring.Install(world, settings, dataDir, Write);
         world.Scenes.SetBuildList(GameScenes.BuildList());
         world.Scenes.Load(0);

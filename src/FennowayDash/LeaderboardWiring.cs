@@ -13,13 +13,13 @@ namespace FennowayDash;
 public static class LeaderboardWiring
 {
     public static void Install(World world, Settings settings, string dataDir, Action<string> log) =>
-        LeaderboardPlatform.Client = Create(world, settings, dataDir, log);
+        world.Services.Set(Create(world, settings, dataDir, log));
 
     /// <summary>Closes the client installed for <paramref name="world"/> (waiting for sends in flight) and removes it.</summary>
     public static void Uninstall(World world)
     {
-        if (LeaderboardPlatform.Client is not ClientLeaderboardService service || !ReferenceEquals(service.World, world)) return;
-        LeaderboardPlatform.Client = NoLeaderboard.Instance;
+        if (world.Leaderboard() is not ClientLeaderboardService service) return;
+        world.Services.Remove<ILeaderboardService>(service);
         service.Dispose();
     }
 
@@ -69,7 +69,7 @@ public static class LeaderboardWiring
     /// The player id and the issued token live in the game's persistent store, so they stay the same from run to run.
     /// The client stores what the service issued from a background thread: the write is handed to the frame loop.
     /// </summary>
-    internal static IPlayerIdStore PlayerIds(World world)
+    internal static DelegatePlayerIdStore PlayerIds(World world)
     {
         var frameThread = Environment.CurrentManagedThreadId;
         return new DelegatePlayerIdStore(

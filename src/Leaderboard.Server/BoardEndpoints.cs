@@ -437,7 +437,7 @@ public sealed class BoardEndpoints(
             message = message.Replace(password, "***", StringComparison.Ordinal);
         }
 
-        logger.LogError("board store failed: {Kind}: {Message}", ex.GetType().Name, FirstLine(message));
+        ServiceLog.StoreFailed(logger, ex.GetType().Name, FirstLine(message));
         metrics.Rejected("store_unavailable");
         await Answers.FailAsync(context, StatusCodes.Status503ServiceUnavailable, "the board store is unavailable");
     }
@@ -447,8 +447,7 @@ public sealed class BoardEndpoints(
         metrics.Rejected(reason);
         if (logger.IsEnabled(LogLevel.Debug))
         {
-            logger.LogDebug("refused {Method} {Path} from {Client}: {Status} {Reason}", context.Request.Method, context.Request.Path,
-                ClientAddress.PartitionOf(context.Connection.RemoteIpAddress), status, reason);
+            ServiceLog.Refused(logger, context.Request.Method, context.Request.Path.ToString(), ClientAddress.PartitionOf(context.Connection.RemoteIpAddress), status, reason);
         }
 
         return Answers.FailAsync(context, status, message);

@@ -76,10 +76,7 @@ public sealed class ConnectionLimiter(ServiceSettings settings, ServiceMetrics m
 
         if (Interlocked.CompareExchange(ref _lastWarning, now, last) == last)
         {
-            logger.LogWarning(
-                "connections from {Client} refused beyond {Cap} at once (further refusals are only counted in the metrics for a minute)",
-                partition,
-                settings.Connections.ConnectionsPerAddress);
+            ServiceLog.ConnectionsRefused(logger, partition, settings.Connections.ConnectionsPerAddress);
         }
     }
 }

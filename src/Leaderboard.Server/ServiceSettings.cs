@@ -283,7 +283,7 @@ public sealed class ServiceSettings
         return options;
     }
 
-    private static IReadOnlyList<IPNetwork> TrustedNetworks(string? text)
+    private static List<IPNetwork> TrustedNetworks(string? text)
     {
         if (string.IsNullOrWhiteSpace(text))
         {

@@ -66,11 +66,11 @@ public sealed class StoreProbe(IBoardStore store, ServiceSettings settings, ILog
         {
             if (health.IsHealthy)
             {
-                logger.LogInformation("the board store is healthy again");
+                ServiceLog.StoreHealthy(logger);
             }
             else
             {
-                logger.LogError("the board store is unhealthy: {Problem}", health.Problem);
+                ServiceLog.StoreUnhealthy(logger, health.Problem);
             }
         }
     }

@@ -51,13 +51,13 @@ internal sealed class StartupReport(ServiceSettings settings, ILogger<StartupRep
         var where = settings.Store == StoreKind.Redis
             ? $"redis at {settings.RedisEndpoints}"
             : $"sqlite in {settings.DataDirectory}";
-        logger.LogInformation(
-            "leaderboard service: boards {Boards}, store {Store}",
+        ServiceLog.Started(
+            logger,
             string.Join(", ", settings.Boards.Select(b => b.RequirePlayerToken ? b.Name + " (player tokens required)" : b.Name)),
             where);
         foreach (var board in settings.Boards.Where(b => b.Key.Length < 16))
         {
-            logger.LogWarning("board {Board} has a private code shorter than 16 characters", board.Name);
+            ServiceLog.ShortCode(logger, board.Name);
         }
 
         return Task.CompletedTask;

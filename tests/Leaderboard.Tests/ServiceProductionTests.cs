@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
@@ -22,7 +23,7 @@ public sealed class ServiceProductionTests
         {
             await using var server = await ServerProcess.StartAsync(TestStore.Sqlite, dataDir, null, (start, address) =>
             {
-                start.Environment["Limits__ConnectionsPerAddress"] = cap.ToString();
+                start.Environment["Limits__ConnectionsPerAddress"] = cap.ToString(CultureInfo.InvariantCulture);
                 return address;
             });
             var target = new IPEndPoint(IPAddress.Loopback, server.Address.Port);
@@ -330,7 +331,7 @@ public sealed class ServiceProductionTests
         {
             var colon = _target.LastIndexOf(':');
             var host = _target[..colon];
-            var port = int.Parse(_target[(colon + 1)..]);
+            var port = int.Parse(_target[(colon + 1)..], CultureInfo.InvariantCulture);
             while (!_stop.IsCancellationRequested)
             {
                 TcpClient client;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Net;
 using Fennoway.Leaderboard.Storage;
@@ -111,7 +112,7 @@ public sealed class ServiceStartupTests
                 var urls = start.ArgumentList.IndexOf("--urls");
                 start.ArgumentList.RemoveAt(urls + 1);
                 start.ArgumentList.RemoveAt(urls);
-                start.Environment[variable] = variable == "ASPNETCORE_URLS" ? address.ToString().TrimEnd('/') : address.Port.ToString();
+                start.Environment[variable] = variable == "ASPNETCORE_URLS" ? address.ToString().TrimEnd('/') : address.Port.ToString(CultureInfo.InvariantCulture);
                 return address;
             });
 

@@ -43,7 +43,7 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
         _lastSubmit = _time.GetTimestamp();
         _playerIds = playerIds;
         _playerId = LoadOrCreatePlayerId(playerIds, _options.PlayerIdKey);
-        _token = playerIds.Get(_options.PlayerTokenKey) is { Length: > 0 } stored ? stored : null;
+        _token = playerIds.Read(_options.PlayerTokenKey) is { Length: > 0 } stored ? stored : null;
     }
 
     /// <summary>
@@ -170,7 +170,7 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
                     // The service no longer knows this token (revoked, or its store was replaced):
                     // the next submission registers again.
                     _token = null;
-                    _playerIds.Set(_options.PlayerTokenKey, string.Empty);
+                    _playerIds.Write(_options.PlayerTokenKey, string.Empty);
                 }
 
                 submission.Finish(SubmissionState.Failed, ex.Message, refused: !ex.IsTransient);
@@ -220,8 +220,8 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
 
             _playerId = issued.PlayerId;
             _token = issued.Token;
-            _playerIds.Set(_options.PlayerIdKey, issued.PlayerId);
-            _playerIds.Set(_options.PlayerTokenKey, issued.Token);
+            _playerIds.Write(_options.PlayerIdKey, issued.PlayerId);
+            _playerIds.Write(_options.PlayerTokenKey, issued.Token);
             _options.Log?.Invoke($"leaderboard: registered as player {issued.PlayerId}");
         }
         finally
@@ -261,14 +261,14 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
 
     private static string LoadOrCreatePlayerId(IPlayerIdStore store, string key)
     {
-        var stored = store.Get(key);
+        var stored = store.Read(key);
         if (BoardRules.IsValidId(stored))
         {
             return stored;
         }
 
         var created = NewId();
-        store.Set(key, created);
+        store.Write(key, created);
         return created;
     }
 
