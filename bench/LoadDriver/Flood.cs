@@ -16,30 +16,25 @@ internal static class Flood
     public static async Task<IReadOnlyList<string>> RunAsync(ServiceProcess server, int connections, TimeSpan duration)
     {
         var report = new List<string>();
-        var idle = new List<Socket>(connections);
-        var refused = 0;
         var clock = Stopwatch.StartNew();
         var port = server.Address.Port;
+
+        // One process holds at most 10,000 of them, so that no file descriptor limit of a
+        // single process caps the flood.
+        var holders = new List<Process>();
         try
         {
-            for (var i = 0; i < connections; i++)
+            var opened = 0;
+            for (var left = connections; left > 0; left -= PerHolder)
             {
-                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                try
-                {
-                    socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-                    await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port));
-                    idle.Add(socket);
-                }
-                catch (SocketException)
-                {
-                    refused++;
-                    socket.Dispose();
-                }
+                var holder = StartHolder(port, Math.Min(PerHolder, left));
+                holders.Add(holder);
+                var line = await holder.StandardOutput.ReadLineAsync() ?? "0";
+                opened += int.Parse(line, CultureInfo.InvariantCulture);
             }
 
             report.Add(string.Create(CultureInfo.InvariantCulture,
-                $"flood: {idle.Count} idle connections opened from 127.0.0.1 in {clock.Elapsed.TotalSeconds:0.0} s ({refused} refused at connect)"));
+                $"flood: {opened} of {connections} idle connections opened from 127.0.0.1 in {clock.Elapsed.TotalSeconds:0.0} s"));
 
             using var other = OtherClient(server.Address);
             var writes = new List<double>();
@@ -80,7 +75,13 @@ internal static class Flood
                 await Task.Delay(100);
             }
 
-            var stillOpen = idle.Count(s => !IsClosedByPeer(s));
+            var stillOpen = 0;
+            foreach (var holder in holders)
+            {
+                await holder.StandardInput.WriteLineAsync("count");
+                stillOpen += int.Parse(await holder.StandardOutput.ReadLineAsync() ?? "0", CultureInfo.InvariantCulture);
+            }
+
             report.Add(string.Create(CultureInfo.InvariantCulture,
                 $"flood: other client (127.0.0.2): {writes.Count} signed writes, max {Max(writes):0.0} ms; {ready.Count} /health/ready, max {Max(ready):0.0} ms; {failures} failed"));
             report.Add(string.Create(CultureInfo.InvariantCulture,
@@ -88,13 +89,77 @@ internal static class Flood
         }
         finally
         {
-            foreach (var socket in idle)
+            foreach (var holder in holders)
             {
-                socket.Dispose();
+                holder.StandardInput.Close();
+                if (!holder.WaitForExit(10_000))
+                {
+                    holder.Kill();
+                }
+
+                holder.Dispose();
             }
         }
 
         return report;
+    }
+
+    /// <summary>
+    /// The holder's side (LoadDriver --hold PORT N): opens N idle connections to 127.0.0.1:PORT,
+    /// prints how many it opened, answers "count" with how many are still open, and closes them
+    /// all when its input ends.
+    /// </summary>
+    public static async Task<int> HoldAsync(int port, int count)
+    {
+        var sockets = new List<Socket>(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                try
+                {
+                    await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port));
+                    sockets.Add(socket);
+                }
+                catch (SocketException)
+                {
+                    socket.Dispose();
+                }
+            }
+
+            Console.WriteLine(sockets.Count.ToString(CultureInfo.InvariantCulture));
+            while (await Console.In.ReadLineAsync() is { } command)
+            {
+                if (command == "count")
+                {
+                    Console.WriteLine(sockets.Count(s => !IsClosedByPeer(s)).ToString(CultureInfo.InvariantCulture));
+                }
+            }
+
+            return 0;
+        }
+        finally
+        {
+            foreach (var socket in sockets)
+            {
+                socket.Dispose();
+            }
+        }
+    }
+
+    private const int PerHolder = 10_000;
+
+    private static Process StartHolder(int port, int count)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { typeof(Flood).Assembly.Location, "--hold", port.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture) },
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start a connection holder");
     }
 
     private static HttpClient OtherClient(Uri address) => new(new SocketsHttpHandler

@@ -10,6 +10,11 @@ using Fennoway.LoadDriver;
 // --large loads a board of 1,000,000 players with random scores into each store first and
 // measures reads of its bottom players and random-score writes; --flood N opens N idle
 // connections from 127.0.0.1 and measures another client (127.0.0.2) meanwhile.
+if (args is ["--hold", var holdPort, var holdCount])
+{
+    return await Flood.HoldAsync(int.Parse(holdPort, CultureInfo.InvariantCulture), int.Parse(holdCount, CultureInfo.InvariantCulture));
+}
+
 var options = DriverOptions.Parse(args);
 if (options is null)
 {
