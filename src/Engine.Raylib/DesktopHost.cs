@@ -193,11 +193,11 @@ public sealed partial class DesktopHost : HeadlessHost
         World.Screen.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (_closed) return;
+        if (_closed || !disposing) return;
         _closed = true;
-        base.Dispose();
+        base.Dispose(disposing);
         _scene.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

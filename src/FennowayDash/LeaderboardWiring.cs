@@ -66,7 +66,7 @@ public static class LeaderboardWiring
     }
 
     /// <summary>The player id lives in the game's persistent store, so it stays the same from run to run.</summary>
-    private static IPlayerIdStore PlayerIds(World world) => new DelegatePlayerIdStore(
+    private static DelegatePlayerIdStore PlayerIds(World world) => new(
         key => world.Prefs.HasKey(key) ? world.Prefs.GetString(key, "") : null,
         (key, value) => world.Prefs.SetString(key, value));
 

@@ -116,7 +116,8 @@ public abstract class Component : EngineObject
         return routine is null ? null : World.Sequences.Start(this, routine, methodName);
     }
 
-    public void StopCoroutine(Sequence? sequence) => World.Sequences.Stop(sequence);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Stopping a sequence is a component operation, beside starting one.")]
+    public void StopCoroutine(Sequence? sequence) => SequenceRunner.Stop(sequence);
     public void StopCoroutine(string methodName) => World.Sequences.StopByName(this, methodName);
     public void StopAllCoroutines() => World.Sequences.StopAll(this);
 

@@ -204,6 +204,7 @@ public sealed class World : IDisposable
         foreach (var (o, _) in due) DestroyImmediate(o);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the world's object API beside Destroy and Instantiate.")]
     public void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj;

@@ -117,7 +117,16 @@ public class HeadlessHost : IDisposable
 
     public string Dump() => StateDump.Write(World);
 
-    public virtual void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing) World.Dispose();
+    }
 }
 
 public sealed class ScriptException : Exception

@@ -65,6 +65,8 @@ public sealed partial class Physics2DWorld
     }
 }
 
+// Hit records are plain data that the components read and the queries fill field by field.
+#pragma warning disable CA1051
 /// <summary>What a 2D ray met: nothing (converts to false) or the nearest collider with point, normal and distance.</summary>
 public struct RaycastHit2D
 {
@@ -82,6 +84,7 @@ public struct RaycastHit2D
 
     public static implicit operator bool(RaycastHit2D hit) => hit.Collider is not null;
 }
+#pragma warning restore CA1051
 
 /// <summary>The current world's 2D physics, for components.</summary>
 public static class Physics2D

@@ -34,7 +34,7 @@ public sealed class SequenceRunner
         return s;
     }
 
-    internal void Stop(Sequence? s)
+    internal static void Stop(Sequence? s)
     {
         if (s is not null) s.IsDone = true;
     }
@@ -125,7 +125,7 @@ public sealed class SequenceRunner
         _calls.RemoveAll(c => c.Cancelled);
     }
 
-    private bool Alive(Sequence s)
+    private static bool Alive(Sequence s)
     {
         var go = s.Owner.GameObjectOrNull;
         if (s.Owner.IsDestroyed || go is null || !go.ActiveInHierarchy)

@@ -21,7 +21,7 @@ internal sealed class ScriptedBoard : ILeaderboardService
     /// <summary>The board as "Name:score" pairs separated by commas, highest first.</summary>
     public void Answer(string entries) => _board = entries.Length == 0
         ? Array.Empty<LeaderboardEntry>()
-        : entries.Split(',').Select(e => e.Split(':')).Select(p => new LeaderboardEntry(p[0], int.Parse(p[1]))).ToArray();
+        : entries.Split(',').Select(e => e.Split(':')).Select(p => new LeaderboardEntry(p[0], int.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
 }
 
 /// <summary>A scene holding only the ranking panel, headless, with the given stored name and best score.</summary>
