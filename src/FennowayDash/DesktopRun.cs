@@ -17,7 +17,18 @@ public static class DesktopRun
         }
 
         var audio = new RaylibAudioBackend(line => stderr.WriteLine(line));
-        var boot = Boot.Create(new Boot.Options { DataDir = o.DataDir, Seed = o.Seed ?? (lines is null ? null : 1), Desktop = true, Audio = audio });
+        var boot = Boot.Create(new Boot.Options
+        {
+            DataDir = o.DataDir,
+            Seed = o.Seed ?? (lines is null ? null : 1),
+            Desktop = true,
+            Audio = audio,
+            Renderer = "OpenGL 3.3 window (raylib)",
+        });
+        if (ScreenSize.TryGet(out var screenWidth, out var screenHeight))
+        {
+            boot.Settings.FitToScreen(screenWidth, screenHeight, boot.Log.Write);
+        }
         try
         {
             var options = new DesktopOptions

@@ -10,11 +10,15 @@ public sealed partial class SqlitePrefsStore
     private const long SchemaVersion = 1;
 
     private const int SqliteError = 1;
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
+
+    // ENOSPC as .NET reports it on Unix.
+    private const int DiskFullHResult = 28;
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
-
-    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
     /// <summary>
     /// Opens the file, or recovers: an unreadable file (damaged, not a database, not ours) is moved aside and a new
@@ -36,8 +40,24 @@ public sealed partial class SqlitePrefsStore
 
         if (!IsUnreadable(failure))
         {
-            _log($"prefs: cannot open {FilePath} ({Describe(failure)}); playing with defaults, nothing will be saved this session");
-            return;
+            // A read-only folder (or disk) still holds the player's progress: show it, even if nothing can be saved.
+            Exception? readOnlyFailure = null;
+            if (File.Exists(FilePath) && TryLoadReadOnly(out readOnlyFailure))
+            {
+                _log($"prefs: {FilePath} cannot be written ({Describe(failure)}); playing with its values, changes will not be saved this session");
+                CannotSave(PlayerReason(failure));
+                return;
+            }
+            if (readOnlyFailure is not null && IsUnreadable(readOnlyFailure))
+            {
+                failure = readOnlyFailure;
+            }
+            else
+            {
+                _log($"prefs: cannot open {FilePath} ({Describe(failure)}); playing with defaults, nothing will be saved this session");
+                CannotSave(PlayerReason(failure));
+                return;
+            }
         }
 
         string aside;
@@ -48,6 +68,7 @@ public sealed partial class SqlitePrefsStore
         catch (Exception e)
         {
             _log($"prefs: {FilePath} is unreadable ({Describe(failure)}) and could not be moved aside ({Describe(e)}); playing with defaults, nothing will be saved this session");
+            CannotSave(PlayerReason(e));
             return;
         }
 
@@ -59,7 +80,43 @@ public sealed partial class SqlitePrefsStore
         catch (Exception e)
         {
             _log($"prefs: {FilePath} was unreadable ({Describe(failure)}); moved it to {aside}, but a new one could not be created ({Describe(e)}); playing with defaults, nothing will be saved this session");
+            CannotSave(PlayerReason(e));
         }
+    }
+
+    /// <summary>
+    /// Reads the file without writing anything beside it. A file in WAL mode needs its shared-memory file, which a
+    /// read-only folder cannot hold; opened as immutable, SQLite reads the main file alone (what the last clean close left).
+    /// </summary>
+    private bool TryLoadReadOnly(out Exception? failure)
+    {
+        failure = null;
+        foreach (var immutable in new[] { false, true })
+        {
+            var source = immutable ? "file:" + Uri.EscapeDataString(FilePath).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : FilePath;
+            var connectionString = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+            try
+            {
+                using var connection = new SqliteConnection(connectionString);
+                connection.Open();
+                using var transaction = connection.BeginTransaction(deferred: true);
+                CheckIdentity(connection, transaction);
+                CheckIntegrity(connection, transaction);
+                ReadAll(connection, transaction);
+                transaction.Commit();
+                return true;
+            }
+            catch (Exception e)
+            {
+                _values.Clear();
+                failure = e;
+                if (IsUnreadable(e))
+                {
+                    return false;
+                }
+            }
+        }
+        return false;
     }
 
     private void Load()
@@ -104,6 +161,7 @@ public sealed partial class SqlitePrefsStore
             {
                 connection.Dispose();
                 _log($"prefs: {FilePath} is read-only; playing with its values, changes will not be saved this session");
+                CannotSave("the data folder is read-only");
                 return;
             }
 
@@ -169,10 +227,23 @@ public sealed partial class SqlitePrefsStore
                 string s => _values.SetString(key, s),
                 _ => false,
             };
+            // One row that no reader could use costs that key alone, not the player's whole progress; the next set
+            // of the key writes a good row over it.
             if (!stored)
-                throw new UnreadableStoreException($"unexpected row for key {key ?? "(none)"}");
+            {
+                _log($"prefs: {FilePath} has an unreadable value for \"{key ?? "(no key)"}\" ({Kind(value)}); that key starts from its default");
+            }
         }
     }
+
+    private static string Kind(object? value) => value switch
+    {
+        null => "empty",
+        long => "a number outside the 32-bit range",
+        double => "a fraction",
+        byte[] => "binary data",
+        _ => value.GetType().Name,
+    };
 
     private void Attach(SqliteConnection connection)
     {
@@ -186,25 +257,7 @@ public sealed partial class SqlitePrefsStore
         _deleteAll = Command(connection, "DELETE FROM prefs");
     }
 
-    /// <summary>Moves the file and its journal files to "&lt;name&gt;.corrupt-&lt;UTC time&gt;" without replacing an earlier one.</summary>
-    private string MoveAside(DateTime utcNow)
-    {
-        var stem = $"{FilePath}.corrupt-{utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        var aside = stem;
-        for (var n = 2; Taken(aside); n++)
-            aside = $"{stem}-{n}";
-
-        File.Move(FilePath, aside);
-        // A journal left beside a new file would be replayed into it; it belongs with the old one.
-        foreach (var suffix in CompanionSuffixes)
-        {
-            if (File.Exists(FilePath + suffix))
-                File.Move(FilePath + suffix, aside + suffix);
-        }
-        return aside;
-
-        static bool Taken(string name) => File.Exists(name) || CompanionSuffixes.Any(s => File.Exists(name + s));
-    }
+    private string MoveAside(DateTime utcNow) => SqliteFiles.MoveAside(FilePath, utcNow);
 
     private static bool IsUnreadable(Exception e) => e switch
     {

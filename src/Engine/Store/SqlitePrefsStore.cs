@@ -30,6 +30,7 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
     private bool _disposed;
+    private string? _cannotSaveReason;
 
     /// <summary>Opens the store at <paramref name="path"/>, creating the file and its folder when missing.</summary>
     /// <param name="log">Where the store reports trouble, one line per event; the console's error stream when null.</param>
@@ -47,6 +48,21 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
     }
 
     public string FilePath { get; }
+
+    public PrefKinds? Kinds { get; set; }
+
+    public string? CannotSaveReason
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _cannotSaveReason;
+            }
+        }
+    }
+
+    public event Action<string>? SavingFailed;
 
     /// <summary>False when this session runs on memory only (no usable file); nothing is saved then.</summary>
     internal bool IsPersistent
@@ -197,14 +213,42 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
                 }
                 transaction.Commit();
             }
+            // SQLite writes on happily into a file whose folder was deleted under it; nothing of that would survive.
+            if (!File.Exists(FilePath))
+            {
+                throw new DirectoryNotFoundException($"{FilePath} is gone");
+            }
             _unsaved.Clear();
             _unsavedAll = false;
         }
         catch (Exception e)
         {
             _log($"prefs: could not save {what} to {FilePath} ({Describe(e)}); keeping it for this session and trying again with the next change");
+            CannotSave(PlayerReason(e));
         }
     }
+
+    /// <summary>Records why saving stopped and tells the game, the first time only.</summary>
+    private void CannotSave(string reason)
+    {
+        if (_cannotSaveReason is not null)
+        {
+            return;
+        }
+        _cannotSaveReason = reason;
+        SavingFailed?.Invoke(reason);
+    }
+
+    /// <summary>What went wrong, in the player's words.</summary>
+    internal static string PlayerReason(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: SqliteFull } => "the disk is full",
+        SqliteException { SqliteErrorCode: SqliteReadOnly } or UnauthorizedAccessException => "the data folder is read-only",
+        SqliteException { SqliteErrorCode: SqliteCantOpen } or DirectoryNotFoundException or FileNotFoundException => "the data folder is missing",
+        IOException io when io.HResult == DiskFullHResult || (io.HResult & 0xFFFF) == 112 => "the disk is full",
+        UnreadableStoreException => "the saved file is damaged",
+        _ => "the disk reported an error",
+    };
 
     private void WriteKey(string key, SqliteTransaction? transaction)
     {
