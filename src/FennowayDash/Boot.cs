@@ -57,7 +57,10 @@ public sealed class Boot : IDisposable
         var log = GameLog.Open(dataDir, options.Renderer, options.LogToConsole ? console.WriteLine : null);
         Crash.Log = log;
         if (folderProblem is not null) log.Write($"data folder {dataDir} cannot be made ({folderProblem})");
+        // The console gets what the player may have to act on; routine lines (which board, what the engine notes)
+        // go to game.log only.
         void Write(string line) => log.Write(line);
+        void Note(string line) => log.WriteFileOnly(line);
 
         var settings = options.Settings ?? Settings.Load(DataPaths.SettingsFile(), Write);
         IPlatformServices platform = options.Desktop ? new DesktopPlatform(Write) : new RecordingPlatform();
@@ -71,7 +74,11 @@ public sealed class Boot : IDisposable
             ScreenWidth = settings.WindowWidth,
             ScreenHeight = settings.WindowHeight,
         });
-        world.Log.Output = (level, message) => Write(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
+        world.Log.Output = (level, message) =>
+        {
+            if (level == LogLevel.Info) Note(message);
+            else Write($"{level.ToString().ToLowerInvariant()}: {message}");
+        };
         world.Audio.MasterVolume = settings.Volume;
         WatchSaving(world, prefs);
 
@@ -85,7 +92,7 @@ public sealed class Boot : IDisposable
         GamePlatform.Native = new DesktopNativeBridge(platform);
         AdPlatform.Network = new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed);
         LocalBoardFile.RecoverIfDamaged(dataDir, settings, Write);
-        LeaderboardWiring.Install(world, settings, dataDir, Write);
+        LeaderboardWiring.Install(world, settings, dataDir, Note);
         world.Scenes.SetBuildList(GameScenes.BuildList());
         world.Scenes.Load(0);
         return new Boot(world, dataDir, settings, log);

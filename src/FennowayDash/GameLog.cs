@@ -49,7 +49,7 @@ public sealed class GameLog : IDisposable
             log = new GameLog(null, null, console) { Problem = e.Message };
             console?.Invoke($"log: cannot write {path} ({FirstLine(e.Message)}); logging to the console only");
         }
-        log.Write(Header(renderer));
+        log.WriteFileOnly(Header(renderer));
         return log;
     }
 
