@@ -15,8 +15,6 @@ public sealed partial class SqlitePrefsStore
     private const int SqliteFull = 13;
     private const int SqliteCantOpen = 14;
 
-    // ENOSPC as .NET reports it on Unix.
-    private const int DiskFullHResult = 28;
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
 
@@ -45,7 +43,7 @@ public sealed partial class SqlitePrefsStore
             if (File.Exists(FilePath) && TryLoadReadOnly(out readOnlyFailure))
             {
                 _log($"prefs: {FilePath} cannot be written ({Describe(failure)}); playing with its values, changes will not be saved this session");
-                CannotSave(PlayerReason(failure));
+                CannotSave(PlayerReason(failure, FilePath));
                 return;
             }
             if (readOnlyFailure is not null && IsUnreadable(readOnlyFailure))
@@ -55,7 +53,7 @@ public sealed partial class SqlitePrefsStore
             else
             {
                 _log($"prefs: cannot open {FilePath} ({Describe(failure)}); playing with defaults, nothing will be saved this session");
-                CannotSave(PlayerReason(failure));
+                CannotSave(PlayerReason(failure, FilePath));
                 return;
             }
         }
@@ -68,7 +66,7 @@ public sealed partial class SqlitePrefsStore
         catch (Exception e)
         {
             _log($"prefs: {FilePath} is unreadable ({Describe(failure)}) and could not be moved aside ({Describe(e)}); playing with defaults, nothing will be saved this session");
-            CannotSave(PlayerReason(e));
+            CannotSave(PlayerReason(e, FilePath));
             return;
         }
 
@@ -80,7 +78,7 @@ public sealed partial class SqlitePrefsStore
         catch (Exception e)
         {
             _log($"prefs: {FilePath} was unreadable ({Describe(failure)}); moved it to {aside}, but a new one could not be created ({Describe(e)}); playing with defaults, nothing will be saved this session");
-            CannotSave(PlayerReason(e));
+            CannotSave(PlayerReason(e, FilePath));
         }
     }
 
@@ -161,7 +159,7 @@ public sealed partial class SqlitePrefsStore
             {
                 connection.Dispose();
                 _log($"prefs: {FilePath} is read-only; playing with its values, changes will not be saved this session");
-                CannotSave("the data folder is read-only");
+                CannotSave(ReadOnlyFolder);
                 return;
             }
 
@@ -208,9 +206,14 @@ public sealed partial class SqlitePrefsStore
     private static void CheckIntegrity(SqliteConnection connection, SqliteTransaction transaction)
     {
         using var command = Command(connection, "PRAGMA quick_check", transaction);
-        var verdict = command.ExecuteScalar() as string;
-        if (verdict != "ok")
-            throw new UnreadableStoreException($"damaged: {verdict}");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var verdict = reader.GetString(0);
+            // A row that breaks the table's value check is that row's trouble (ReadAll skips it), not a damaged file.
+            if (verdict != "ok" && !verdict.StartsWith("CHECK constraint failed", StringComparison.Ordinal))
+                throw new UnreadableStoreException($"damaged: {verdict}");
+        }
     }
 
     private void ReadAll(SqliteConnection connection, SqliteTransaction transaction)

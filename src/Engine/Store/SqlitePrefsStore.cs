@@ -224,7 +224,7 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
         catch (Exception e)
         {
             _log($"prefs: could not save {what} to {FilePath} ({Describe(e)}); keeping it for this session and trying again with the next change");
-            CannotSave(PlayerReason(e));
+            CannotSave(PlayerReason(e, FilePath));
         }
     }
 
@@ -239,16 +239,53 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
         SavingFailed?.Invoke(reason);
     }
 
-    /// <summary>What went wrong, in the player's words.</summary>
-    internal static string PlayerReason(Exception e) => e switch
+    /// <summary>
+    /// What went wrong, in the player's words. SQLite often says only "disk I/O error" or "unable to open", so the
+    /// folder itself is asked: a small file written beside the store tells full, read-only and gone apart.
+    /// </summary>
+    internal static string PlayerReason(Exception e, string storePath) => e switch
     {
-        SqliteException { SqliteErrorCode: SqliteFull } => "the disk is full",
-        SqliteException { SqliteErrorCode: SqliteReadOnly } or UnauthorizedAccessException => "the data folder is read-only",
-        SqliteException { SqliteErrorCode: SqliteCantOpen } or DirectoryNotFoundException or FileNotFoundException => "the data folder is missing",
-        IOException io when io.HResult == DiskFullHResult || (io.HResult & 0xFFFF) == 112 => "the disk is full",
+        SqliteException { SqliteErrorCode: SqliteFull } => DiskFull,
+        SqliteException { SqliteErrorCode: SqliteReadOnly } or UnauthorizedAccessException => ReadOnlyFolder,
         UnreadableStoreException => "the saved file is damaged",
-        _ => "the disk reported an error",
+        _ => ProbeFolder(Path.GetDirectoryName(storePath)) ?? (e is DirectoryNotFoundException ? MissingFolder : "the disk reported an error"),
     };
+
+    private const string DiskFull = "the disk is full";
+    private const string ReadOnlyFolder = "the data folder is read-only";
+    private const string MissingFolder = "the data folder is missing";
+
+    private static string? ProbeFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return MissingFolder;
+        }
+        var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                stream.WriteByte(1);
+                stream.Flush(flushToDisk: true);
+            }
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return ReadOnlyFolder;
+        }
+        catch (IOException io)
+        {
+            // errno as .NET reports it on Unix; Windows' own codes for the same.
+            return (io.HResult & 0xFFFF) switch
+            {
+                28 or 112 => DiskFull,
+                30 or 19 => ReadOnlyFolder,
+                _ => null,
+            };
+        }
+    }
 
     private void WriteKey(string key, SqliteTransaction? transaction)
     {
