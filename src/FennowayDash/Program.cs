@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything touches the console, so that its streams are the terminal's.
+        if (args.Length > 0) WindowsConsole.AttachToParent();
         Crash.Install(Console.Error);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, frame by frame (needs --script)." };
         var window = new Option<bool>("--window") { Description = "Play the script in a visible window (screenshot lines then work)." };

@@ -6,8 +6,8 @@ namespace FennowayDash;
 
 /// <summary>
 /// Tells the player, once per run, that progress is not being saved ("Progress can't be saved: the disk is full"): a
-/// strip along the top of the screen above every other canvas, kept across scene loads, gone after a few seconds.
-/// It takes no taps, so it never gets in the way of play.
+/// strip across the top of the screen, under the screens' titles and above every other canvas, kept across scene
+/// loads and gone after a few seconds. It takes no taps, so it never gets in the way of play.
 /// </summary>
 public sealed class SaveNotice : Component
 {
@@ -34,7 +34,7 @@ public sealed class SaveNotice : Component
         var root = canvas.GameObject;
         world.DontDestroyOnLoad(root);
         var strip = UiFactory.Image(root, "SaveNoticeStrip", Color.Hex("#2B2D42").WithAlpha(0.88f), UiFactory.TopCenter,
-            new Vector2(0, -14), new Vector2(900, 56), cornerRadius: 14);
+            new Vector2(0, -100), new Vector2(640, 52), cornerRadius: 14);
         strip.RaycastTarget = false;
         var text = UiFactory.Text(strip.GameObject, TextName, Message(reason), 26, Color.Hex("#FFD23F"));
         text.Bold = true;
