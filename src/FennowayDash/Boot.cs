@@ -1,5 +1,6 @@
 using Fennoway.Engine;
 using Fennoway.Engine.Audio;
+using Fennoway.Engine.Packages;
 using Fennoway.Engine.Store;
 using Fennoway.Game.Content;
 using Fennoway.Game.Platform;
@@ -82,15 +83,16 @@ public sealed class Boot : IDisposable
         world.Audio.MasterVolume = settings.Volume;
         WatchSaving(world, prefs);
 
-        GamePlatform.Settings = new GameSettings
+        world.Services.Set(new GameSettings
         {
             StorePageUrl = settings.StorePageUrl,
             SupportEmail = settings.SupportEmail,
             AdsAppId = settings.AdsAppId,
             AdsRewardedUnit = settings.AdsRewardedUnit,
-        };
-        GamePlatform.Native = new DesktopNativeBridge(platform);
-        AdPlatform.Network = new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed);
+        });
+        world.Services.Set<INativeBridge>(new DesktopNativeBridge(platform));
+        world.Services.Set<IAdNetwork>(new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed));
+        JoystickScript.Register(world);
         LocalBoardFile.RecoverIfDamaged(dataDir, settings, Write);
         LeaderboardWiring.Install(world, settings, dataDir, Note);
         world.Scenes.SetBuildList(GameScenes.BuildList());

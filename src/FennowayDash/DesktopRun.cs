@@ -66,10 +66,10 @@ public static class DesktopRun
         {
             // Frame 1 has been drawn when frame 2 starts.
             if (boot.World.Time.FrameCount < 2) return;
-            boot.World.FrameStarting -= OnFrame;
+            boot.World.RemoveServiceStep(OnFrame);
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             stderr.WriteLine("first frame after " + ms.ToString("F0", CultureInfo.InvariantCulture) + " ms");
         }
-        boot.World.FrameStarting += OnFrame;
+        boot.World.AddServiceStep(OnFrame);
     }
 }

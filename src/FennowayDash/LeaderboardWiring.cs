@@ -13,13 +13,13 @@ namespace FennowayDash;
 public static class LeaderboardWiring
 {
     public static void Install(World world, Settings settings, string dataDir, Action<string> log) =>
-        LeaderboardPlatform.Client = Create(world, settings, dataDir, log);
+        world.Services.Set(Create(world, settings, dataDir, log));
 
     /// <summary>Closes the client installed for <paramref name="world"/> (waiting for sends in flight) and removes it.</summary>
     public static void Uninstall(World world)
     {
-        if (LeaderboardPlatform.Client is not ClientLeaderboardService service || !ReferenceEquals(service.World, world)) return;
-        LeaderboardPlatform.Client = NoLeaderboard.Instance;
+        if (world.Leaderboard() is not ClientLeaderboardService service) return;
+        world.Services.Remove<ILeaderboardService>(service);
         service.Dispose();
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Fennoway.Game.Platform;
 
 namespace FennowayDash;
 
@@ -18,8 +19,8 @@ public sealed partial class Settings
     /// <summary>Master volume 0..1 at start.</summary>
     public float Volume { get; set; } = 1f;
 
-    public string StorePageUrl { get; set; } = "https://fennowaydash.example.com/more-games";
-    public string SupportEmail { get; set; } = "support@fennowaydash.example.com";
+    public string StorePageUrl { get; set; } = GameSettings.DefaultStorePageUrl;
+    public string SupportEmail { get; set; } = GameSettings.DefaultSupportEmail;
 
     /// <summary>Leaderboard transport: "local" (embedded board in the data folder) or "http".</summary>
     public string LeaderboardMode { get; set; } = "local";
@@ -31,8 +32,8 @@ public sealed partial class Settings
     [JsonPropertyName("leaderboardPrivateCode")]
     public string LeaderboardPrivateCode { get; set; } = "";
 
-    public string AdsAppId { get; set; } = "ca-app-pub-5550100000000000~1000000001";
-    public string AdsRewardedUnit { get; set; } = "ca-app-pub-5550100000000000/2000000002";
+    public string AdsAppId { get; set; } = GameSettings.DefaultAdsAppId;
+    public string AdsRewardedUnit { get; set; } = GameSettings.DefaultAdsRewardedUnit;
 
     /// <summary>Simulated ad network: "always", "never" or "flaky".</summary>
     public string AdsFill { get; set; } = "always";

@@ -10,17 +10,14 @@ namespace Fennoway.Engine;
 /// </summary>
 public sealed class ScriptRunner
 {
-    private readonly HeadlessHost _host;
+    private readonly HostBase _host;
     private readonly TextWriter _output;
 
-    public ScriptRunner(HeadlessHost host, TextWriter output)
+    public ScriptRunner(HostBase host, TextWriter output)
     {
         _host = host;
         _output = output;
     }
-
-    /// <summary>Handles "stick X Y SECONDS": push the on-screen joystick and let go. Set by the joystick package.</summary>
-    public static Action<HeadlessHost, float, float, float>? StickHandler { get; set; }
 
     /// <summary>Handles "screenshot FILE"; null where no window exists (the command then fails).</summary>
     public Action<string>? Screenshot { get; set; }
@@ -113,7 +110,7 @@ public sealed class ScriptRunner
                 _host.Release(KeyOf(args, cmd));
                 break;
             case "stick":
-                var handler = StickHandler ?? throw new ScriptException("no joystick in this build");
+                var handler = _host.World.Services.Find<ScriptStick>() ?? throw new ScriptException("no joystick in this build");
                 handler(_host, Float(args, 0, cmd), Float(args, 1, cmd), Float(args, 2, cmd));
                 break;
             case "type":

@@ -12,7 +12,8 @@ public sealed partial class Physics2DWorld
     public const float MaxRayLength = 10000f;
 
     /// <summary>Nearest collider along the ray on the given layers; a ray that starts inside a shape does not hit it.</summary>
-    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, bool includeTriggers)
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask,
+        bool includeTriggers = true)
     {
         if (direction.LengthSquared() < 1e-12f || !(distance > 0)) return default;
         SyncForQuery();

@@ -88,7 +88,7 @@ public sealed class LifecycleTests
                 var r = new GameObject("old").AddComponent<Recorder>();
                 r.Id = "old"; r.Journal = journal;
                 keeper = new GameObject("keeper");
-                Component.DontDestroyOnLoad(keeper);
+                w.DontDestroyOnLoad(keeper);
             },
             w => _ = new GameObject("new"));
         host.Load(0);
@@ -111,14 +111,14 @@ public sealed class LifecycleTests
         using var host = TestScene.Host(w => _ = new GameObject("x"));
         host.Load(0);
         var x = host.World.Objects.Find("x")!;
-        Component.Destroy(x);
+        host.World.Destroy(x);
         Assert.True(x != null);
         host.RunFrame();
         Assert.True(x == null);
         Assert.False(x);
 
         var y = new GameObject("y");
-        Component.Destroy(y, 1f);
+        host.World.Destroy(y, 1f);
         host.RunSeconds(0.9f);
         Assert.True(y != null);
         host.RunSeconds(0.2f);
