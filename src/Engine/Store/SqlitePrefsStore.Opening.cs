@@ -84,38 +84,102 @@ public sealed partial class SqlitePrefsStore
 
     /// <summary>
     /// Reads the file without writing anything beside it. A file in WAL mode needs its shared-memory file, which a
-    /// read-only folder cannot hold; opened as immutable, SQLite reads the main file alone (what the last clean close left).
+    /// read-only folder cannot hold, and the last changes of a run that was killed are still in its WAL: so the file
+    /// and its WAL are read from a copy in the temp folder, where SQLite may write. Only when no copy can be made is
+    /// the file opened as immutable (SQLite then reads the main file alone: what was last checkpointed).
     /// </summary>
     private bool TryLoadReadOnly(out Exception? failure)
     {
         failure = null;
-        foreach (var immutable in new[] { false, true })
+        string? copy = null;
+        try
         {
-            var source = immutable ? "file:" + Uri.EscapeDataString(FilePath).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : FilePath;
-            var connectionString = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-            try
+            copy = CopyToTemp();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        try
+        {
+            foreach (var source in new[] { copy, FilePath, ImmutableUri(FilePath) })
             {
-                using var connection = new SqliteConnection(connectionString);
-                connection.Open();
-                using var transaction = connection.BeginTransaction(deferred: true);
-                CheckIdentity(connection, transaction);
-                CheckIntegrity(connection, transaction);
-                ReadAll(connection, transaction);
-                transaction.Commit();
-                return true;
-            }
-            catch (Exception e)
-            {
-                _values.Clear();
-                failure = e;
-                if (IsUnreadable(e))
+                if (source is null)
                 {
-                    return false;
+                    continue;
+                }
+                var mode = ReferenceEquals(source, copy) ? SqliteOpenMode.ReadWrite : SqliteOpenMode.ReadOnly;
+                try
+                {
+                    ReadOnce(source, mode);
+                    return true;
+                }
+                catch (Exception e)
+                {
+                    _values.Clear();
+                    failure = e;
+                    if (IsUnreadable(e))
+                    {
+                        return false;
+                    }
                 }
             }
+            return false;
         }
-        return false;
+        finally
+        {
+            if (copy is not null)
+            {
+                DeleteCopy(copy);
+            }
+        }
     }
+
+    private void ReadOnce(string source, SqliteOpenMode mode)
+    {
+        var connectionString = new SqliteConnectionStringBuilder { DataSource = source, Mode = mode, Pooling = false }.ToString();
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var transaction = connection.BeginTransaction(deferred: true);
+        CheckIdentity(connection, transaction);
+        CheckIntegrity(connection, transaction);
+        ReadAll(connection, transaction);
+        transaction.Commit();
+    }
+
+    private string CopyToTemp()
+    {
+        var folder = Directory.CreateTempSubdirectory("fennoway-prefs-").FullName;
+        var copy = Path.Combine(folder, Path.GetFileName(FilePath));
+        try
+        {
+            File.Copy(FilePath, copy);
+            if (File.Exists(FilePath + "-wal"))
+            {
+                File.Copy(FilePath + "-wal", copy + "-wal");
+            }
+            return copy;
+        }
+        catch
+        {
+            DeleteCopy(copy);
+            throw;
+        }
+    }
+
+    private static void DeleteCopy(string copy)
+    {
+        try
+        {
+            Directory.Delete(Path.GetDirectoryName(copy)!, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string ImmutableUri(string path) =>
+        "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
 
     private void Load()
     {

@@ -74,21 +74,49 @@ public sealed class MachineFaultTests : IDisposable
     }
 
     [DiskFact]
-    public void A_read_only_data_folder_still_shows_the_saved_progress()
+    public void A_read_only_data_folder_still_shows_the_saved_progress_even_the_last_run_s_unfinished_log()
     {
         using var disk = new ScratchDisk(kilobytes: 4096);
         var data = Path.Combine(disk.Path, "data");
         Assert.Equal(0, Run(data, "pref-int myCash 2600\npref-int LevelOpen 7\n").Code);
+        LeaveAsAKilledRun(Path.Combine(data, "prefs.db"), "myCash", 2700);
         disk.MakeReadOnly();
 
-        var (code, dumps, errors) = Run(data, "frames 2\ndump\npref-int myCash 2700\nframes 1\ndump\n");
+        var (code, dumps, errors) = Run(data, "frames 2\ndump\npref-int myCash 2800\nframes 1\ndump\n");
 
         Assert.True(code == 0, errors);
-        Assert.Equal(2600, Pref(dumps[0], "myCash"));
+        Assert.Equal(2700, Pref(dumps[0], "myCash"));
         Assert.Equal(7, Pref(dumps[0], "LevelOpen"));
         Assert.Equal(SaveNotice.Message("the data folder is read-only"), Notice(dumps[0]));
-        Assert.Equal(2700, Pref(dumps[1], "myCash"));
-        Assert.Equal(2600, StoredCash(data));
+        Assert.Equal(2800, Pref(dumps[1], "myCash"));
+        Assert.Equal(["prefs.db", "prefs.db-wal"], Directory.GetFiles(data, "prefs.db*").Select(Path.GetFileName).Order());
+    }
+
+    /// <summary>
+    /// The files as a run that was killed leaves them: its last change only in the write-ahead log (no checkpoint
+    /// into the main file) and no shared-memory file, which the next open would have to create beside them.
+    /// </summary>
+    private static void LeaveAsAKilledRun(string store, string key, int value)
+    {
+        var scratch = Directory.CreateTempSubdirectory("fd-killed-").FullName;
+        try
+        {
+            var copy = Path.Combine(scratch, "prefs.db");
+            File.Copy(store, copy);
+            using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Pooling=False"))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = $"PRAGMA wal_autocheckpoint = 0; UPDATE prefs SET value = {value} WHERE key = '{key}'";
+                command.ExecuteNonQuery();
+                File.Copy(copy + "-wal", store + "-wal", overwrite: true);
+            }
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+        Assert.False(File.Exists(store + "-shm"));
     }
 
     [Fact]
