@@ -38,6 +38,9 @@ public sealed class Boot : IDisposable
         /// <summary>What draws the game, for the log's first line.</summary>
         public string Renderer { get; init; } = "none (headless)";
 
+        /// <summary>The screen the window will open on, when known: the settings keep the window within it.</summary>
+        public Settings.Screen? Screen { get; init; }
+
         /// <summary>Where the console lines go (standard error by default).</summary>
         public TextWriter? Console { get; init; }
     }
@@ -63,7 +66,7 @@ public sealed class Boot : IDisposable
         void Write(string line) => log.Write(line);
         void Note(string line) => log.WriteFileOnly(line);
 
-        var settings = options.Settings ?? Settings.Load(DataPaths.SettingsFile(), Write);
+        var settings = options.Settings ?? Settings.Load(DataPaths.SettingsFile(), Write, options.Screen);
         IPlatformServices platform = options.Desktop ? new DesktopPlatform(Write) : new RecordingPlatform();
         var prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), Write) { Kinds = PrefSchema.Kinds };
         var world = new World(new WorldOptions

@@ -17,6 +17,7 @@ public static class DesktopRun
         }
 
         var audio = new RaylibAudioBackend(line => stderr.WriteLine(line));
+        Settings.Screen? screen = ScreenSize.TryGet(out var screenWidth, out var screenHeight) ? new(screenWidth, screenHeight) : null;
         var boot = Boot.Create(new Boot.Options
         {
             DataDir = o.DataDir,
@@ -24,11 +25,8 @@ public static class DesktopRun
             Desktop = true,
             Audio = audio,
             Renderer = "OpenGL 3.3 window (raylib)",
+            Screen = screen,
         });
-        if (ScreenSize.TryGet(out var screenWidth, out var screenHeight))
-        {
-            boot.Settings.FitToScreen(screenWidth, screenHeight, boot.Log.Write);
-        }
         try
         {
             var options = new DesktopOptions

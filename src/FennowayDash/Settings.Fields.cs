@@ -17,8 +17,8 @@ public sealed partial class Settings
     /// </summary>
     private static readonly SettingField[] Fields =
     [
-        SettingField.Int("windowWidth", MinWindowWidth, MaxWindowWidth, (s, v) => s.WindowWidth = v),
-        SettingField.Int("windowHeight", MinWindowHeight, MaxWindowHeight, (s, v) => s.WindowHeight = v),
+        SettingField.Int("windowWidth", MinWindowWidth, screen => ScreenBound(MaxWindowWidth, screen?.Width), (s, v) => s.WindowWidth = v),
+        SettingField.Int("windowHeight", MinWindowHeight, screen => ScreenBound(MaxWindowHeight, screen?.Height), (s, v) => s.WindowHeight = v),
         SettingField.Bool("fullScreen", (s, v) => s.FullScreen = v),
         SettingField.Bool("vSync", (s, v) => s.VSync = v),
         SettingField.Float("volume", 0f, 1f, (s, v) => s.Volume = v),
@@ -34,6 +34,9 @@ public sealed partial class Settings
         SettingField.Text("adsRewardedUnit", (s, v) => s.AdsRewardedUnit = v),
     ];
 
+    /// <summary>A window may be as large as the screen it opens on (when that is known), and never past 8K.</summary>
+    private static int ScreenBound(int max, int? screen) => screen is > 0 ? Math.Min(screen.Value, max) : max;
+
     private static readonly Dictionary<string, SettingField> _fieldsByName = Fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
 
     /// <summary>
@@ -42,9 +45,9 @@ public sealed partial class Settings
     /// </summary>
     internal sealed class SettingField
     {
-        private readonly Action<Settings, JsonElement, Action<string>> _read;
+        private readonly Action<Settings, JsonElement, Screen?, Action<string>> _read;
 
-        private SettingField(string name, Action<Settings, JsonElement, Action<string>> read)
+        private SettingField(string name, Action<Settings, JsonElement, Screen?, Action<string>> read)
         {
             Name = name;
             _read = read;
@@ -52,10 +55,14 @@ public sealed partial class Settings
 
         public string Name { get; }
 
-        public void Read(Settings settings, JsonElement value, Action<string> log) => _read(settings, value, log);
+        public void Read(Settings settings, JsonElement value, Screen? screen, Action<string> log) => _read(settings, value, screen, log);
 
-        public static SettingField Int(string name, int min, int max, Action<Settings, int> set) => new(name, (s, e, log) =>
+        public static SettingField Int(string name, int min, int max, Action<Settings, int> set) => Int(name, min, _ => max, set);
+
+        /// <summary>A whole number whose upper bound depends on the screen the game opens on.</summary>
+        public static SettingField Int(string name, int min, Func<Screen?, int> maxFor, Action<Settings, int> set) => new(name, (s, e, screen, log) =>
         {
+            var max = Math.Max(min, maxFor(screen));
             if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || d != Math.Floor(d))
             {
                 log($"settings: \"{name}\" must be a whole number, not {Shown(e)}; ignored");
@@ -66,7 +73,7 @@ public sealed partial class Settings
             set(s, (int)clamped);
         });
 
-        public static SettingField Float(string name, float min, float max, Action<Settings, float> set) => new(name, (s, e, log) =>
+        public static SettingField Float(string name, float min, float max, Action<Settings, float> set) => new(name, (s, e, _, log) =>
         {
             if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || !double.IsFinite(d))
             {
@@ -82,20 +89,20 @@ public sealed partial class Settings
             set(s, (float)clamped);
         });
 
-        public static SettingField Bool(string name, Action<Settings, bool> set) => new(name, (s, e, log) =>
+        public static SettingField Bool(string name, Action<Settings, bool> set) => new(name, (s, e, _, log) =>
         {
             if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) set(s, e.GetBoolean());
             else log($"settings: \"{name}\" must be true or false, not {Shown(e)}; ignored");
         });
 
-        public static SettingField Text(string name, Action<Settings, string> set) => new(name, (s, e, log) =>
+        public static SettingField Text(string name, Action<Settings, string> set) => new(name, (s, e, _, log) =>
         {
             if (e.ValueKind == JsonValueKind.String) set(s, e.GetString()!);
             else log($"settings: \"{name}\" must be a text in quotes, not {Shown(e)}; ignored");
         });
 
         /// <summary>A text whose value never reaches the log, not even when it is of the wrong kind.</summary>
-        public static SettingField Secret(string name, Action<Settings, string> set) => new(name, (s, e, log) =>
+        public static SettingField Secret(string name, Action<Settings, string> set) => new(name, (s, e, _, log) =>
         {
             if (e.ValueKind == JsonValueKind.String) set(s, e.GetString()!);
             else log($"settings: \"{name}\" must be a text in quotes; ignored");

@@ -10,27 +10,41 @@ public sealed partial class Settings
         AllowTrailingCommas = true,
     };
 
-    public static Settings Load(string path, Action<string> log)
+    /// <summary>The size of the screen the window opens on, in pixels.</summary>
+    public readonly record struct Screen(int Width, int Height);
+
+    /// <summary>Reads the file; with <paramref name="screen"/> known, the window is kept within it too.</summary>
+    public static Settings Load(string path, Action<string> log, Screen? screen = null)
     {
         string text;
         try
         {
             if (!File.Exists(path))
             {
-                return new Settings();
+                return Fitted(new Settings(), screen, log);
             }
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"settings: {path} could not be read ({FirstLine(e.Message)}); using the defaults");
-            return new Settings();
+            return Fitted(new Settings(), screen, log);
         }
-        return Parse(text, path, log);
+        return Fitted(Parse(text, path, log, screen), screen, log);
+    }
+
+    // The default window, or one the file leaves alone, must fit a small screen as well.
+    private static Settings Fitted(Settings settings, Screen? screen, Action<string> log)
+    {
+        if (screen is { } s)
+        {
+            settings.FitToScreen(s.Width, s.Height, log);
+        }
+        return settings;
     }
 
     /// <summary>Reads the file's text field by field (see <see cref="Fields"/>); <paramref name="path"/> only names it in the log.</summary>
-    internal static Settings Parse(string text, string path, Action<string> log)
+    internal static Settings Parse(string text, string path, Action<string> log, Screen? screen = null)
     {
         var settings = new Settings();
         JsonDocument document;
@@ -55,7 +69,7 @@ public sealed partial class Settings
             {
                 if (_fieldsByName.TryGetValue(property.Name, out var field))
                 {
-                    field.Read(settings, property.Value, log);
+                    field.Read(settings, property.Value, screen, log);
                 }
                 else
                 {

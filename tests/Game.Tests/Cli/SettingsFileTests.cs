@@ -85,6 +85,26 @@ public sealed class SettingsFileTests
     }
 
     [Fact]
+    public void On_a_known_screen_a_window_too_large_is_clamped_to_it_in_one_line_per_field()
+    {
+        var settings = Settings.Parse("""{ "windowWidth": 100000, "windowHeight": 600 }""", "settings.json", _log.Add, new Settings.Screen(1280, 720));
+
+        Assert.Equal((1280, 600), (settings.WindowWidth, settings.WindowHeight));
+        Assert.Equal(["settings: \"windowWidth\" 100000 is outside 320..1280; using 1280"], _log);
+    }
+
+    [Fact]
+    public void The_default_window_is_fitted_to_a_smaller_screen()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "fd-no-settings-" + Guid.NewGuid().ToString("N"), "settings.json");
+
+        var settings = Settings.Load(missing, _log.Add, new Settings.Screen(1024, 600));
+
+        Assert.Equal((1024, 600), (settings.WindowWidth, settings.WindowHeight));
+        Assert.Equal(2, _log.Count);
+    }
+
+    [Fact]
     public void A_window_larger_than_the_screen_is_shrunk_to_it_with_one_line_per_field()
     {
         var settings = Parse("""{ "windowWidth": 2560, "windowHeight": 1440 }""");
