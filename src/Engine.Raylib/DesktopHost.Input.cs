@@ -33,8 +33,8 @@ public sealed partial class DesktopHost
     private int _unmatchedPresses;
     private bool _iconSet;
 
-    /// <summary>This frame's input step: the window follows the display settings, then the devices are read (unless a script drives the input).</summary>
-    private void ReadInput(InputState input)
+    /// <summary>The window follows the display settings, then the devices are read (unless a script drives the input).</summary>
+    private void ReadWindowAndDevices(InputState input)
     {
         ApplyDisplaySettings();
         if (!Options.Scripted) ReadDevices(input);

@@ -17,6 +17,7 @@ public static class DesktopRun
         }
 
         var audio = new RaylibAudioBackend(line => stderr.WriteLine(line));
+        Settings.Screen? screen = ScreenSize.TryGet(out var screenWidth, out var screenHeight) ? new(screenWidth, screenHeight) : null;
         var boot = Boot.Create(new Boot.Options
         {
             DataDir = o.DataDir,
@@ -24,6 +25,8 @@ public static class DesktopRun
             Desktop = true,
             Audio = audio,
             SettingsPath = o.SettingsFile,
+            Renderer = "OpenGL 3.3 window (raylib)",
+            Screen = screen,
         });
         try
         {
@@ -72,10 +75,10 @@ public static class DesktopRun
         {
             // Frame 1 has been drawn when frame 2 starts.
             if (boot.World.Time.FrameCount < 2) return;
-            boot.World.FrameStarting -= OnFrame;
+            boot.World.RemoveServiceStep(OnFrame);
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             stderr.WriteLine("first frame after " + ms.ToString("F0", CultureInfo.InvariantCulture) + " ms");
         }
-        boot.World.FrameStarting += OnFrame;
+        boot.World.AddServiceStep(OnFrame);
     }
 }

@@ -16,7 +16,7 @@ internal sealed class GameFixture : IDisposable
     {
         _ownsDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fd-test-" + Guid.NewGuid().ToString("N"));
-        GlobalValue.ResetStatics();
+        GameStatics.ResetAll();
         Boot = Boot.Create(new Boot.Options
         {
             DataDir = DataDir,
@@ -26,7 +26,7 @@ internal sealed class GameFixture : IDisposable
             SettingsPath = settingsPath,
         });
         Native = new RecordingNativeBridge();
-        GamePlatform.Native = Native;
+        Boot.World.Services.Set<INativeBridge>(Native);
         Host = new HeadlessHost(Boot.World);
         Host.RunFrame();
     }

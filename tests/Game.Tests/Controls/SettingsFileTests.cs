@@ -21,8 +21,8 @@ public sealed class SettingsFileTests : IDisposable
 
     private static SettingsFile Open(string path, List<string>? log = null)
     {
-        var settings = Settings.Load(path, l => log?.Add(l), out var unreadable);
-        return new SettingsFile(path, settings, unreadable, l => log?.Add(l));
+        var settings = Settings.Load(path, l => log?.Add(l));
+        return new SettingsFile(path, settings, settings.FileUnreadable, l => log?.Add(l));
     }
 
     [Fact]

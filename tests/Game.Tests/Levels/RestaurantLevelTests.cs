@@ -19,7 +19,7 @@ public sealed class RestaurantLevelTests
         Assert.False(bot.Game.IsActive("pizzaWalkChar"));
         Assert.True(bot.Game.IsActive(scene == 18 ? "customerServed" : "seatedGirl"));
         var clock = bot.World.Objects.Find("timeTM")!.GetComponent<TextMesh>()!.Text.Split('/');
-        Assert.True(int.Parse(clock[0]) > int.Parse(clock[1]) * 3 / 4, $"{string.Join("/", clock)}\n{bot.Log}");
+        Assert.True(int.Parse(clock[0], CultureInfo.InvariantCulture) > int.Parse(clock[1], CultureInfo.InvariantCulture) * 3 / 4, $"{string.Join("/", clock)}\n{bot.Log}");
     }
 
     [Fact]

@@ -5,8 +5,9 @@ namespace Fennoway.Engine.Packages;
 
 /// <summary>
 /// The two input axes "Horizontal" and "Vertical" (each -1..1): the steering keys (A/D and S/W unless the player bound
-/// others, <see cref="KeyBindings"/>) or Left/Right and Down/Up, plus the gamepad's left stick. A key held moves its axis to full over <see cref="RampSeconds"/> of real time and back to 0
-/// the same way when let go, so a short tap gives a small value; pushing the other way starts again from 0.
+/// others, <see cref="KeyBindings"/>) or Left/Right and Down/Up, plus the gamepad's left stick. A key held moves its
+/// axis to full over <see cref="RampSeconds"/> of real time and back to 0 the same way when let go, so a short tap
+/// gives a small value; pushing the other way starts again from 0.
 /// The on-screen joystick reads the same values, so the keys steer the same way everywhere.
 /// </summary>
 public static class InputAxes
@@ -43,7 +44,7 @@ public static class InputAxes
     {
         private long _frame = -1;
 
-        public Ramp(World world) => world.FrameStarting += () => Advance(world);
+        public Ramp(World world) => world.AddInputStep(() => Advance(world));
 
         public Vector2 Keys { get; private set; }
 
