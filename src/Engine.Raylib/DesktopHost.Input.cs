@@ -178,20 +178,20 @@ public sealed partial class DesktopHost
         display.Observe(World.Screen.FullScreen, World.Screen.Width, World.Screen.Height);
     }
 
-    private unsafe void SetIcon()
+    private void SetIcon()
     {
-        if (Options.Icon is not { } icon || icon.Width <= 0 || icon.Height <= 0 || icon.Rgba.Length < icon.Width * icon.Height * 4) return;
-        fixed (byte* pixels = icon.Rgba)
+        if (Options.IconPath is not { } path || !File.Exists(path)) return;
+        var image = RL.LoadImage(path);
+        try
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = icon.Width,
-                Height = icon.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            if (image.Width <= 0 || image.Height <= 0) return;
+            // The window system takes its icon as 8-bit RGBA.
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             RL.SetWindowIcon(image);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
     }
 

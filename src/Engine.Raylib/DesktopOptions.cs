@@ -34,9 +34,6 @@ public sealed class DesktopOptions
     /// <summary>Radial dead zone of the gamepad's left stick.</summary>
     public float StickDeadZone { get; init; } = 0.2f;
 
-    /// <summary>The window's icon; none keeps the system's.</summary>
-    public WindowIcon? Icon { get; init; }
+    /// <summary>A PNG for the window's icon; none (or a file that cannot be read) keeps the system's.</summary>
+    public string? IconPath { get; init; }
 }
-
-/// <summary>A picture for the window's icon: rows from the top, four bytes (red, green, blue, alpha) a pixel.</summary>
-public sealed record WindowIcon(int Width, int Height, byte[] Rgba);

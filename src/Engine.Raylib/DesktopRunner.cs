@@ -35,7 +35,7 @@ public static class DesktopRunner
             FontPath = o.FontPath,
             MaxFrameTime = o.MaxFrameTime,
             StickDeadZone = o.StickDeadZone,
-            Icon = o.Icon,
+            IconPath = o.IconPath,
             Scripted = true,
         });
         host.RunFrame();
@@ -76,7 +76,7 @@ public static class DesktopRunner
             Antialias = o.Antialias,
             ScreenshotFolder = o.ScreenshotFolder,
             FontPath = o.FontPath,
-            Icon = o.Icon,
+            IconPath = o.IconPath,
             Scripted = true,
         });
         host.RunFrames(Math.Max(1, frames));

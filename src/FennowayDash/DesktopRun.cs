@@ -39,7 +39,7 @@ public static class DesktopRun
                 ScreenshotFolder = Path.Combine(boot.DataDir, "screenshots"),
                 FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
                 Title = "Fennoway Dash",
-                Icon = WindowIconArt(),
+                IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "fennoway-dash-128.png"),
             };
             if (Environment.GetEnvironmentVariable("FENNOWAY_REPORT_FIRST_FRAME") == "1") ReportFirstFrame(boot, stderr);
             if (lines is null)
@@ -59,14 +59,6 @@ public static class DesktopRun
             boot.Dispose();
         }
     }
-
-    private static WindowIcon WindowIconArt()
-    {
-        var icon = Fennoway.Game.Content.AppIcon.Draw(AppIconSize);
-        return new WindowIcon(AppIconSize, AppIconSize, icon);
-    }
-
-    private const int AppIconSize = 64;
 
     /// <summary>Tells the benchmark how long the process took to show its first frame.</summary>
     private static void ReportFirstFrame(Boot boot, TextWriter stderr)
