@@ -1,7 +1,7 @@
 using Fennoway.Engine;
 using Fennoway.Engine.UI;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Frontend;
 
 /// <summary>The rest of a progress bar: fills from the other end with what the bar has not filled yet.</summary>
 public sealed class BarRest : Component

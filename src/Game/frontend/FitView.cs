@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Frontend;
 
 /// <summary>
 /// Keeps a screen's 3D layout in view when the window is resized: at the design aspect (16:9) or wider the camera

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Fennoway.Engine;
 using Fennoway.Engine.UI;
-using Fennoway.Game.Frontend;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Frontend;
 
 /// <summary>Names the level being loaded ("Loading level 7...") each time its loading object is shown.</summary>
 public sealed class LoadingCaption : Component

@@ -3,9 +3,8 @@ using Fennoway.Engine;
 using Fennoway.Engine.UI;
 using Fennoway.Game.Audio;
 using Fennoway.Game.Data;
-using Fennoway.Game.Knife;
 
-namespace Fennoway.Game.Content.Knife;
+namespace Fennoway.Game.Knife;
 
 /// <summary>
 /// The end of a won run (every stage cleared): it listens for the victory broadcast, keeps the run's best score and

@@ -1,10 +1,6 @@
-using System.Globalization;
 using Fennoway.Engine;
-using Fennoway.Engine.UI;
-using Fennoway.Game.Data;
-using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Riding;
 
 /// <summary>
 /// The level camera's answer to the intro's cue "SetTar" (play begins): the follow camera takes up the walking
@@ -17,49 +13,5 @@ public sealed class FollowOnCue : Component
     public void SetTar()
     {
         if (target is not null && GetComponent<playercamera>() is { } follow) follow.target = target;
-    }
-}
-
-/// <summary>
-/// On the delivery boy: when he is shown at the destination the rider has dismounted, so the horse stops listening to
-/// the stick and the camera follows the boy.
-/// </summary>
-public sealed class TakeOver : Component
-{
-    public Component? riderEvents;
-    public playercamera? follow;
-    public float distance = 6.5f;
-    public float height = 3.2f;
-
-    protected override void OnEnable()
-    {
-        if (riderEvents is not null) riderEvents.Enabled = false;
-        if (follow is null) return;
-        follow.target = Transform;
-        follow.distance = distance;
-        follow.height = height;
-    }
-}
-
-/// <summary>A desktop key for an on-screen button: pressing it clicks the button while the button is shown.</summary>
-public sealed class KeyButton : Component
-{
-    public Key key = Key.Space;
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(key) && GetComponent<Button>() is { IsInteractable: true } button) button.Click();
-    }
-}
-
-/// <summary>A text that shows the riding-mode cash with a caption, following the store.</summary>
-public sealed class CashLine : Component
-{
-    public string caption = "Cash  ";
-
-    protected override void Update()
-    {
-        if (GetComponent<TextMesh>() is { } text)
-            text.Text = caption + Prefs.GetInt(PrefKeys.MyCash, 0).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,6 +1,7 @@
 using Fennoway.Engine;
+using Fennoway.Game.Content;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Riding;
 
 /// <summary>
 /// A horse colour object of the rider set-up. It carries no model of its own: while it is shown it paints the horse

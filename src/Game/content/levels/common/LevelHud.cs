@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Content;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Packages;
 using Fennoway.Engine.UI;
+using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Content;
 

@@ -69,6 +69,7 @@ public sealed class LumberLevel : SceneRecipe
         load.controls = pads.Controls;
         load.status = UiKit.Text(pads.Controls, "loadStatus", "Load steady", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(820f, 44f),
             32f, UiKit.Paper, TextAnchor.MiddleCenter, Engine.UI.TextEffect.Outline);
+        (load.steadyColor, load.deliveredColor) = (UiKit.Paper, Palette.Highlight);
         rider.AddComponent<WagonKnocks>().load = load;
 
         // The mill: the bay, its marker, the miller waiting and the miller waving.
