@@ -1,8 +1,8 @@
 using System.Numerics;
 using Fennoway.Engine;
-using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels;
+using Fennoway.Game.Content.Levels.Delivery;
 using Fennoway.Game.Riding;
-using Xunit;
 
 namespace Fennoway.Game.Tests.Levels;
 

@@ -1,4 +1,5 @@
 using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels;
 using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Tests.Levels;

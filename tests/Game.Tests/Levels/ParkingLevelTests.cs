@@ -1,5 +1,6 @@
 using Fennoway.Engine;
-using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels;
+using Fennoway.Game.Content.Levels.Parking;
 using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Tests.Levels;

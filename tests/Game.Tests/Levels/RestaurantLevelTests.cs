@@ -1,5 +1,6 @@
 using Fennoway.Engine;
 using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels;
 
 namespace Fennoway.Game.Tests.Levels;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Packages;
-using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels;
 using Fennoway.Game.Riding;
-using Xunit;
-using static Fennoway.Game.Content.Bot;
+using static Fennoway.Game.Content.Levels.Bot;
 
 namespace Fennoway.Game.Tests.Levels;
 

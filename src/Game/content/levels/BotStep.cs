@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels;
 
 /// <summary>
 /// One step of the way to win a level, as a player would play it. The test bot runs the steps in order, each through
@@ -27,17 +27,3 @@ public sealed record KeyStep(Key Key) : BotStep;
 /// <paramref name="Stop"/> the stick is let go on arrival, else the next step takes over at speed.
 /// </summary>
 public sealed record RideStep(Vector3 Point, float Radius = 2f, float Throttle = 1f, bool Stop = false) : BotStep;
-
-/// <summary>Short ways to write routes.</summary>
-public static class Bot
-{
-    public static TapStep Tap(string target) => new(target);
-    public static WaitForStep WaitFor(string target) => new(target);
-    public static WaitStep Wait(float seconds) => new(seconds);
-    public static KeyStep Press(Key key) => new(key);
-    public static RideStep Ride(float x, float z, float radius = 2f, float throttle = 1f, bool stop = false) =>
-        new(new Vector3(x, 0f, z), radius, throttle, stop);
-
-    /// <summary>A ride through several points in turn.</summary>
-    public static IEnumerable<BotStep> Through(params (float X, float Z)[] points) => points.Select(p => (BotStep)Ride(p.X, p.Z));
-}

@@ -1,29 +1,11 @@
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Delivery;
+using Fennoway.Game.Content.Levels.Parking;
+using Fennoway.Game.Content.Levels.Race;
+using Fennoway.Game.Content.Levels.Restaurant;
+using Fennoway.Game.Content.Levels.Special;
 
-namespace Fennoway.Game.Content;
-
-/// <summary>The kinds of riding level in the level plan.</summary>
-public enum LevelKind
-{
-    DeliveryRide,
-    RestaurantWalkIn,
-    HandOver,
-    ParkingChain,
-    Race,
-    LumberWagon,
-    ParkingProbe,
-    RobotCourier,
-}
-
-/// <summary>
-/// One level of the table: its scene, its kind, how to build it, and the way a player wins it, written as the steps
-/// the test bot follows (the route is part of the level's design: if the bot cannot ride it, neither can a player).
-/// </summary>
-public sealed record LevelPlan(int SceneIndex, LevelKind Kind, Func<string, SceneRecipe> Recipe, IReadOnlyList<BotStep> Route)
-{
-    /// <summary>The level number the player sees (scene 3 is level 1).</summary>
-    public int Level => SceneIndex - 2;
-}
+namespace Fennoway.Game.Content.Levels;
 
 /// <summary>
 /// Which scene holds which level. Each kind keeps its levels in a table of its own; scenes without a plan are still

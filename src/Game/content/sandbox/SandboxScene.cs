@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Packages;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Content;

@@ -1,4 +1,5 @@
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels;
 using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Content;

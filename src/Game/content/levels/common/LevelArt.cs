@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Common;
 
 /// <summary>
 /// The level HUD's pictures, made in code once per run: cards, header bands, buttons, pills, icons. They are drawn at

@@ -2,46 +2,7 @@ using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
-
-/// <summary>What a level's HUD is made of; the recipes hand these to the level's rule components.</summary>
-public sealed class LevelHudParts
-{
-    public required Camera Camera { get; init; }
-    public required GameObject AllBG { get; init; }
-    public required GameObject Success { get; init; }
-    public required GameObject Failed { get; init; }
-    public required GameObject TimesUp { get; init; }
-    public required GameObject GameOver { get; init; }
-    public required GameObject Paused { get; init; }
-    public required GameObject MD { get; init; }
-    public required GameObject LSB { get; init; }
-    public required TextMesh MissionText { get; init; }
-    public required GameObject Time { get; init; }
-    public required GameObject Cash { get; init; }
-    public required TextMesh TimeText { get; init; }
-    public required TextMesh CashText { get; init; }
-    public required TextMesh Order { get; init; }
-    public required TextMesh FailText { get; init; }
-    public required GameObject Pause { get; init; }
-}
-
-/// <summary>How a level's HUD is laid out.</summary>
-public sealed record HudOptions
-{
-    /// <summary>The race intro's names for the displays ("time", "cash") instead of the walk-in's ("timemesh", "cashmesh").</summary>
-    public bool RaceDisplays { get; init; }
-
-    /// <summary>The mission panel's text as it stands at load (a typed mission starts empty).</summary>
-    public string Briefing { get; init; } = "";
-
-    public string MissionTitle { get; init; } = "Your mission";
-
-    /// <summary>The mission panel stands at load (else the intro shows it).</summary>
-    public bool MissionShown { get; init; }
-
-    public string SuccessTitle { get; init; } = "Level Complete!";
-}
+namespace Fennoway.Game.Content.Levels.Common;
 
 /// <summary>
 /// The riding levels' HUD, seen through its own orthographic camera far above the level (so nothing in the level

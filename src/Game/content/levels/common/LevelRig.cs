@@ -4,17 +4,7 @@ using Fennoway.Engine;
 using Fennoway.Engine.Audio;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
-
-/// <summary>The main camera of a level and what sits on it.</summary>
-public sealed class LevelCamera
-{
-    public required Camera Camera { get; init; }
-    public required GameDialogs Dialogs { get; init; }
-    public required TimeController Timer { get; init; }
-    public required playercamera Follow { get; init; }
-    public required FollowOnCue Cue { get; init; }
-}
+namespace Fennoway.Game.Content.Levels.Common;
 
 /// <summary>What every riding level shares: the sun, and the main camera with the dialogs and the (disabled) timer wired to the HUD.</summary>
 public static class LevelRig

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Common;
 
 /// <summary>
 /// Builds a level's scenery: everything that does not move goes into one merged mesh, and each solid thing gets an

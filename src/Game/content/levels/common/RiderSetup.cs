@@ -3,7 +3,7 @@ using Fennoway.Engine;
 using Fennoway.Engine.Audio;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Common;
 
 /// <summary>
 /// The ridden object "rider": a character controller the stick moves, <see cref="JoystickEvent"/>, and its children

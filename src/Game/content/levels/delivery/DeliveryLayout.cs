@@ -1,22 +1,7 @@
 using System.Numerics;
 using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
-
-/// <summary>A house of a delivery town: where it stands, which way its door faces (yaw), its size and number.</summary>
-public sealed record DeliveryHouse(int Street, int Number, Vector2 At, float Yaw, float Width, int Variant, int Floors)
-{
-    public const float Depth = 6f;
-
-    /// <summary>The point on the pavement right in front of the door.</summary>
-    public Vector2 DoorStep => At + Facing * (Depth * 0.5f + 0.8f);
-
-    /// <summary>From the house towards its street.</summary>
-    public Vector2 Facing => new(MathF.Sin(Yaw * MathX.Deg2Rad), MathF.Cos(Yaw * MathX.Deg2Rad));
-}
-
-/// <summary>A street name plate: where its post stands and which way the plate faces.</summary>
-public sealed record DeliverySign(string Name, Vector2 At, float Yaw);
+namespace Fennoway.Game.Content.Levels.Delivery;
 
 /// <summary>
 /// Where everything of a delivery town goes, worked out from its <see cref="DeliveryDesign"/> alone (so the level's

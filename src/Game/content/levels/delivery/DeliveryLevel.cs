@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Delivery;
 
 /// <summary>
 /// A delivery ride: the pizza is picked up at the pizzeria at the start of the first street; the mission is typed

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Delivery;
 
 /// <summary>
 /// The delivery rides of the level table, levels 1, 3, ..., 15. Each town is laid out round the address the mission

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Delivery;
 
 /// <summary>
 /// The way to win a delivery ride, from its layout: start, ride the middle of the road (between the two lanes of

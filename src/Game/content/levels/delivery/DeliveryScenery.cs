@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Fennoway.Engine;
-using Fennoway.Game.Riding;
+using Fennoway.Game.Content.Levels.Common;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Delivery;
 
 /// <summary>
 /// Draws a delivery town from its <see cref="DeliveryLayout"/>: the light of the hour, the roads and pavements (cut

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Parking;
 
 /// <summary>
 /// The building site (level 24, scene 26). The horse has to be parked on the site's yellow spot at the far end of the

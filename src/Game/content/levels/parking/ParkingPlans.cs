@@ -1,7 +1,8 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Parking;
 
 /// <summary>The parking chains and the parking probe of the level table.</summary>
 public static class ParkingPlans

@@ -1,36 +1,6 @@
-using System.Numerics;
 using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
-
-/// <summary>What stands beside a race track.</summary>
-public enum RaceScenery
-{
-    /// <summary>Grandstands with a crowd on one side, flags and trees on the other.</summary>
-    Stadium,
-
-    /// <summary>Fields, trees, hay bales and a farm now and then.</summary>
-    Countryside,
-
-    /// <summary>Houses along both sides, street trees and lamps.</summary>
-    Town,
-}
-
-/// <summary>The time of day or the weather of a race: sky, ambient light, the sun and, for haze or rain, fog.</summary>
-public sealed record RaceLook(Color Sky, Color Ambient, Color Sun, Vector3 SunAngles, float FogStart = 0f, float FogEnd = 0f)
-{
-    public Color Ground { get; init; } = Palette.Grass;
-    public Color Dirt { get; init; } = Palette.Dirt;
-
-    /// <summary>Rain streaks over the track (drawn in the scenery mesh).</summary>
-    public bool Rain { get; init; }
-
-    /// <summary>Floodlight towers along the rails, for a race after dark.</summary>
-    public bool Floodlights { get; init; }
-}
-
-/// <summary>A barrel on the track at <paramref name="S"/>, a little to one side of the player's line (+1 right, −1 left).</summary>
-public readonly record struct BarrelSpot(float S, int Side);
+namespace Fennoway.Game.Content.Levels.Race;
 
 /// <summary>
 /// One race of the table: the riders in all (3 to 6: the player and up to five competitors), the track, where the

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Frontend;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Race;
 
 /// <summary>
 /// A race: the player and the competitors ("h1".."h5") in a six-stall starting gate, a dirt track (straight, curved

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Race;
 
 /// <summary>
 /// The races of the level table. Later races are longer and twistier, carry more hurdles and barrels and field

@@ -1,6 +1,6 @@
 using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Race;
 
 /// <summary>
 /// The way to win a race, as a player rides it: wait for the gates, keep to the line out of the player's stall,

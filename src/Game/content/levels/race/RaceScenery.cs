@@ -1,7 +1,8 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Race;
 
 /// <summary>
 /// A race's static scenery, all merged into the level's town mesh: the ground, the dirt track with its rails, the

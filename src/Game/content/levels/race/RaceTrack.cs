@@ -1,14 +1,7 @@
 using System.Numerics;
 using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
-
-/// <summary>One piece of a race track's centre line: a straight, or a turn of a given radius (positive degrees turn right).</summary>
-public abstract record TrackPiece;
-
-public sealed record StraightPiece(float Length) : TrackPiece;
-
-public sealed record TurnPiece(float Radius, float Degrees) : TrackPiece;
+namespace Fennoway.Game.Content.Levels.Race;
 
 /// <summary>
 /// A race track's centre line on the ground, from the starting gate at the origin heading +Z, sampled densely enough

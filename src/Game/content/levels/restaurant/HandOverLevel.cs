@@ -1,9 +1,10 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Riding;
-using static Fennoway.Game.Content.Bot;
+using static Fennoway.Game.Content.Levels.Bot;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Restaurant;
 
 /// <summary>
 /// The on-foot hand-over (level 16, scene 18): no horse this time. The delivery boy leaves the pizzeria with the box,

@@ -1,59 +1,7 @@
 using System.Numerics;
 using Fennoway.Engine;
 
-namespace Fennoway.Game.Content;
-
-/// <summary>The time of day a level is played in: the sky, the ambient light and the sun (or moon).</summary>
-public sealed record RestaurantLight(Color Sky, Color Ambient, Color Sun, float SunPitch, float SunYaw)
-{
-    public float FogStart { get; init; }
-    public float FogEnd { get; init; }
-
-    public static readonly RestaurantLight Noon = new(Palette.Sky, Palette.Ambient, Palette.Sunlight, 52f, -35f);
-
-    /// <summary>Sets the ambient light, the fog and a sun object for this light; the camera takes <see cref="Sky"/>.</summary>
-    public void Apply(World world)
-    {
-        world.Render.Ambient = Ambient;
-        world.Render.FogColor = Sky;
-        world.Render.FogStart = FogStart;
-        world.Render.FogEnd = FogEnd;
-        var sun = new GameObject(world, "Sun");
-        sun.AddComponent<Light>().Color = Sun;
-        sun.Transform.Rotation = MathX.FromEulerDegrees(SunPitch, SunYaw, 0f);
-    }
-}
-
-/// <summary>What kind of thing stands in the dining room (each has its own look; all block the way).</summary>
-public enum FurnitureKind
-{
-    /// <summary>An inner wall in the room's colours.</summary>
-    Partition,
-
-    /// <summary>A long wooden planter with bushes.</summary>
-    Planter,
-
-    /// <summary>A round stone pillar up to the ceiling line.</summary>
-    Pillar,
-
-    /// <summary>A wooden bar or serving counter.</summary>
-    Counter,
-
-    /// <summary>A fish tank on a cabinet.</summary>
-    Aquarium,
-
-    /// <summary>A brick pizza oven.</summary>
-    Oven,
-}
-
-/// <summary>A block of furniture centred at (X, Z) on the floor, SizeX by SizeZ.</summary>
-public readonly record struct Furniture(FurnitureKind Kind, float X, float Z, float SizeX, float SizeZ);
-
-/// <summary>A table at (X, Z) with two chairs (along Z) or four.</summary>
-public readonly record struct DiningTable(float X, float Z, int Chairs = 2);
-
-/// <summary>One key of the walk-through camera: when, where, and its pitch (down) and heading.</summary>
-public readonly record struct TourKey(float Time, Vector3 Position, float Pitch, float Yaw);
+namespace Fennoway.Game.Content.Levels.Restaurant;
 
 /// <summary>
 /// One restaurant walk-in. The room spans X from −<see cref="HalfWidth"/> to +<see cref="HalfWidth"/> and Z from the

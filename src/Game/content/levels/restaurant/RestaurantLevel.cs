@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Restaurant;
 
 /// <summary>
 /// A restaurant walk-in (the even levels 2 to 14): the camera walks up to the restaurant and looks round it, the mission

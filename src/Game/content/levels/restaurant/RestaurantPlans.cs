@@ -1,8 +1,8 @@
 using System.Numerics;
 using Fennoway.Engine;
-using static Fennoway.Game.Content.Bot;
+using static Fennoway.Game.Content.Levels.Bot;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Restaurant;
 
 /// <summary>
 /// The restaurant walk-ins (levels 2 to 14) and the on-foot hand-over (level 16) of the level table. Each walk-in is a

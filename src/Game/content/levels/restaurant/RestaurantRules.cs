@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Restaurant;
 
 /// <summary>
 /// The walking levels' one way to crash: the walker carries the delivery rules, so bumping into a waiter or a jogger

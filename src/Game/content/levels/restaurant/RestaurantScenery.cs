@@ -1,7 +1,8 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Restaurant;
 
 /// <summary>The still parts of a restaurant walk-in, merged into the level's scenery mesh with invisible colliders.</summary>
 public static class RestaurantScenery

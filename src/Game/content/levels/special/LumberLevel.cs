@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Special;
 
 /// <summary>
 /// The lumber wagon (level 19, scene 21), on a misty morning: the horse pulls a wagon of six logs out of the lumber

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Special;
 
 /// <summary>The gang's robots, the police robot and the glowing shots, built from boxes.</summary>
 public static class RobotArt

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Riding;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Special;
 
 /// <summary>
 /// The robot courier (level 26, scene 28), at dusk: a criminal is breaking his robot gang out, and the courier rides

@@ -1,6 +1,6 @@
-using static Fennoway.Game.Content.Bot;
+using static Fennoway.Game.Content.Levels.Bot;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels.Special;
 
 /// <summary>The special levels of the level table: the lumber wagon and the robot courier.</summary>
 public static class SpecialPlans

@@ -1,28 +1,8 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 
-namespace Fennoway.Game.Content;
-
-/// <summary>The special levels' light: the sun, the ambient light and (optionally) fog in the sky's colour.</summary>
-public static class SpecialSky
-{
-    public static Light Apply(World world, Color ambient, Color sun, float pitch, float yaw, Color? fog = null, float fogStart = 0f,
-        float fogEnd = 0f)
-    {
-        world.Render.Ambient = ambient;
-        var go = new GameObject(world, "Sun");
-        var light = go.AddComponent<Light>();
-        light.Color = sun;
-        go.Transform.Rotation = MathX.FromEulerDegrees(pitch, yaw, 0f);
-        if (fog is { } f)
-        {
-            world.Render.FogColor = f;
-            world.Render.FogStart = fogStart;
-            world.Render.FogEnd = fogEnd;
-        }
-        return light;
-    }
-}
+namespace Fennoway.Game.Content.Levels.Special;
 
 /// <summary>Scenery pieces of the special levels, added to a level's merged mesh.</summary>
 public static class SpecialScenery
@@ -147,18 +127,5 @@ public static class SpecialScenery
         mesh.Text = text;
         mesh.CharacterSize = 0.42f;
         mesh.Color = Palette.White;
-    }
-}
-
-/// <summary>Props of the special levels that are objects of their own.</summary>
-public static class SpecialProps
-{
-    /// <summary>A glowing marker on the ground where a ride ends.</summary>
-    public static GameObject BayMarker(World world, string name, Vector3 at, float width, float length)
-    {
-        var marker = new GameObject(world, name);
-        marker.Transform.Position = at;
-        LevelRig.GlowingBay(world, marker, new Vector3(0f, 0.03f, 0f), width, length, Palette.Highlight, Palette.Highlight.Scaled(0.8f));
-        return marker;
     }
 }
