@@ -33,7 +33,7 @@ public static class Program
                 return RenderBench.Rate(args.Length > 1 ? args[1] : "busy-town",
                     args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 10);
             case "shots" when args.Length > 2 && args[1] == "level":
-                return LevelTable.PlanFor(int.Parse(args[2], CultureInfo.InvariantCulture)) is { } plan
+                return LevelTable.PlanAt(int.Parse(args[2], CultureInfo.InvariantCulture)) is { } plan
                     ? LevelBench.Shots(plan, args.Length > 3 ? args[3] : "shots")
                     : Usage();
             case "shots":

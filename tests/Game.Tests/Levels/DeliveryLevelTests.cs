@@ -9,7 +9,9 @@ namespace Fennoway.Game.Tests.Levels;
 /// <summary>The delivery rides, played through the whole game by the level bot.</summary>
 public class DeliveryLevelTests
 {
-    public static TheoryData<int> Scenes => new(DeliveryPlans.Designs.Select(s => s.Scene));
+    public static TheoryData<int> Scenes => new(LevelTable.OfKind(LevelKind.Delivery).Select(p => p.SceneIndex));
+
+    private static DeliveryDesign DesignAt(int scene) => (DeliveryDesign)LevelTable.PlanAt(scene)!.Design;
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -31,7 +33,7 @@ public class DeliveryLevelTests
     {
         using var bot = new LevelBot(scene);
         bot.Host.RunSeconds(0.5f);
-        var design = DeliveryPlans.Designs.Single(s => s.Scene == scene);
+        var design = DesignAt(scene);
         var mission = bot.World.Objects.All().Select(o => o.GetComponent<Missions>()).Single(m => m is not null)!;
         Assert.EndsWith($"street # {design.Street}, house # {design.House}.", mission.mission1);
 
@@ -48,7 +50,7 @@ public class DeliveryLevelTests
     public void Riding_into_the_pizzeria_fails_the_delivery()
     {
         using var bot = new LevelBot(3);
-        var layout = DeliveryLayout.Of(DeliveryPlans.Level1);
+        var layout = DeliveryLayout.Of(DesignAt(3));
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(layout.Pizzeria.X, layout.Pizzeria.Y, 1f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
         Assert.False(bot.World.Objects.Find("success") is { ActiveInHierarchy: true });

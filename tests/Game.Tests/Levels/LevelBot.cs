@@ -28,7 +28,7 @@ internal sealed class LevelBot : IDisposable
 
     /// <summary>The route of this scene's level plan.</summary>
     public IReadOnlyList<BotStep> Route =>
-        (LevelTable.PlanFor(SceneIndex) ?? throw new InvalidOperationException($"scene {SceneIndex} has no level plan")).Route;
+        (LevelTable.PlanAt(SceneIndex) ?? throw new InvalidOperationException($"scene {SceneIndex} has no level plan")).Route;
 
     /// <summary>Rides the whole route, then waits for the end dialog; returns what ended the level.</summary>
     public string Win(float waitSeconds = 30f)

@@ -1,4 +1,3 @@
-using Fennoway.Game.Content;
 using Fennoway.Game.Content.Levels;
 using Fennoway.Game.Frontend;
 
@@ -7,7 +6,7 @@ namespace Fennoway.Game.Tests.Levels;
 public sealed class LevelTableTests
 {
     [Fact]
-    public void EveryLevelScene_HasAPlanWithARoute_AndNoPlaceholderIsLeft()
+    public void EveryLevelScene_IsBuiltFromItsPlan_WithARouteAndARidingStick()
     {
         var plans = LevelTable.Plans.ToList();
         Assert.Equal(Enumerable.Range(3, 30), plans.Select(p => p.SceneIndex));
@@ -17,7 +16,7 @@ public sealed class LevelTableTests
         {
             game.Host.Load(index);
             Assert.Equal("level" + (index - 2), game.World.Scenes.ActiveName);
-            Assert.Empty(game.World.Objects.FindObjectsOfType<ScenePlaceholder>());
+            Assert.Equal(LevelTable.PlanAt(index)!.SceneName, game.World.Scenes.ActiveName);
             Assert.NotNull(game.World.Objects.Find("Move_Turn_Joystick", includeInactive: true));
         }
     }

@@ -17,6 +17,8 @@ public sealed class RaceLevelTests
 
     public static TheoryData<int> Races => new() { 20, 22, 23, 24, 25, 27, 30, 32 };
 
+    private static RaceDesign RaceAt(int scene) => (RaceDesign)LevelTable.PlanAt(scene)!.Design;
+
     private static string Text(LevelBot bot, string name) => bot.World.Objects.Find(name, includeInactive: true)!.GetComponent<TextMesh>()!.Text;
 
     [Theory]
@@ -27,7 +29,7 @@ public sealed class RaceLevelTests
         var end = bot.Win();
         Assert.True(end == "success", bot.Log);
         Assert.StartsWith("1st: First Player", Text(bot, "position_display"));
-        var race = RacePlans.SetupFor(scene);
+        var race = RaceAt(scene);
         _out.WriteLine($"scene {scene}: finished at {bot.World.Time.GameTime:F1} s game time, {GameDialogs.position} of {race.Competitors} in");
     }
 
@@ -52,7 +54,7 @@ public sealed class RaceLevelTests
         _out.WriteLine($"scene {scene}: competitors finished at {string.Join(", ", finished)} s game time");
         Assert.Equal("timesup", end);
         // Every competitor in the race passed the checkpoint and finished; the hidden spares of a small race never count.
-        var riders = RacePlans.SetupFor(scene).Competitors;
+        var riders = RaceAt(scene).Competitors;
         Assert.Equal(riders, GameDialogs.counter);
         Assert.Equal(riders, GameDialogs.position);
     }
@@ -62,7 +64,7 @@ public sealed class RaceLevelTests
     public void ComingInLast_ShowsTheFailureDialog(int scene)
     {
         using var bot = new LevelBot(scene);
-        var riders = RacePlans.SetupFor(scene).Competitors;
+        var riders = RaceAt(scene).Competitors;
         bot.Follow(new BotStep[] { Bot.WaitFor("controls") });
         bot.Host.RunUntil(() => GameDialogs.position == riders, maxFrames: 60 * 90);
         bot.Follow(bot.Route);
@@ -76,7 +78,7 @@ public sealed class RaceLevelTests
     public void RidingIntoAHurdle_WithoutJumping_Fails()
     {
         using var bot = new LevelBot(20);
-        var race = RacePlans.SetupFor(20);
+        var race = RaceAt(20);
         var track = race.Track();
         var past = track.At(race.Hurdles[0] + 6f, RaceRoute.PlayerLine(race.Hurdles[0]));
         bot.Follow(new BotStep[] { Bot.WaitFor("controls"), Bot.Ride(past.X, past.Z, 1f) });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Packages;
 using Fennoway.Game.Content.Levels.Common;
+using Fennoway.Game.Frontend;
 using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Content;
@@ -80,6 +81,6 @@ public sealed partial class SandboxScene : SceneRecipe
         VirtualJoystick.Create(canvas, JoystickScript.RidingStick, rider);
         UiKit.Text(canvas, "hint", "W A S D / arrows or drag the stick  ·  Esc: back", new Vector2(0.5f, 1f), new Vector2(0f, -28f),
             new Vector2(900f, 36f), 24, UiKit.Paper.WithAlpha(0.9f));
-        new GameObject(world, "Placeholder").AddComponent<ScenePlaceholder>();
+        new GameObject(world, "backKey").AddComponent<BackToMenu>();
     }
 }

@@ -4,7 +4,7 @@ using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Content;
 
-/// <summary>The build list, in scene-index order; scenes whose content is still to come show a placeholder.</summary>
+/// <summary>The build list, in scene-index order: the front end's three scenes, every level of the level table, the knife mode.</summary>
 public static class GameScenes
 {
     public static IReadOnlyList<SceneRecipe> BuildList()
@@ -20,6 +20,7 @@ public static class GameScenes
         SceneTable.Selection => new SelectionScene(),
         SceneTable.LevelSelect => new LevelSelectScene(),
         SceneTable.KnifeThrow => new Knife.KnifeThrowScene(),
-        _ => LevelTable.RecipeFor(index, name) ?? new PlaceholderScene(index, name),
+        _ => LevelTable.PlanAt(index)?.Recipe(name)
+             ?? throw new InvalidOperationException($"scene {index} (\"{name}\") is in the scene table, but nothing builds it"),
     };
 }

@@ -125,7 +125,7 @@ public sealed class DeliveryLayout
         var streets = design.Streets.Select(s => Box(s, StreetClear)).ToList();
 
         var houses = new List<DeliveryHouse>();
-        var variant = design.Scene;
+        var variant = design.Seed;
         foreach (var street in design.Streets)
         {
             var length = Length(street);
@@ -149,7 +149,7 @@ public sealed class DeliveryLayout
         }
 
         var customer = houses.FirstOrDefault(h => h.Street == design.Street && h.Number == design.House)
-            ?? throw new InvalidOperationException($"scene {design.Scene}: no house {design.House} on street {design.Street}");
+            ?? throw new InvalidOperationException($"the {design.TimeOfDay} delivery: no house {design.House} on street {design.Street}");
         var home = design.StreetOf(design.Street);
         var drop = customer.At + customer.Facing * (HouseOffset - PavementOffset);
 
@@ -194,7 +194,7 @@ public sealed class DeliveryLayout
     /// <summary>The street whose centre line holds both points.</summary>
     public static DeliveryStreet StreetAlong(DeliveryDesign design, Vector2 a, Vector2 b) =>
         design.Streets.FirstOrDefault(s => OnLine(s, a) && OnLine(s, b))
-        ?? throw new InvalidOperationException($"scene {design.Scene}: no street runs from {a} to {b}");
+        ?? throw new InvalidOperationException($"the {design.TimeOfDay} delivery: no street runs from {a} to {b}");
 
     private static bool OnLine(DeliveryStreet s, Vector2 p)
     {

@@ -21,7 +21,7 @@ public sealed class DeliveryLevel : SceneRecipe
     public override IEnumerable<object?> Build(World world)
     {
         var layout = DeliveryLayout.Of(_design);
-        DeliveryScenery.Light(world, _design.Light);
+        _design.Light.Apply(world);
         var town = new LevelTown(world);
         DeliveryScenery.Town(town, layout);
         town.Finish();
@@ -39,7 +39,7 @@ public sealed class DeliveryLevel : SceneRecipe
             walker: boy.Transform);
         pads.Controls.SetActive(false);
         var cam = LevelRig.MainCamera(world, hud, pads, rider.Transform);
-        cam.Camera.ClearColor = _design.Light.Sky;
+        _design.Light.Paint(cam.Camera);
         LevelRig.Missions(world, hud);
         yield return 0.7f;
 
@@ -47,10 +47,10 @@ public sealed class DeliveryLevel : SceneRecipe
         var houseTurn = MathX.FromEulerDegrees(0f, customer.Yaw, 0f);
         var beside = Vector3.Transform(new Vector3(1.4f, 0f, -0.4f), houseTurn);
         var marker = DoorMarker(world, door, customer.Yaw);
-        var waiting = PeopleKit.CreateCustomer(world, _design.Scene % 3);
+        var waiting = PeopleKit.CreateCustomer(world, _design.Seed % 3);
         waiting.Name = "customer";
         Place(waiting, door + beside, customer.Yaw);
-        var served = PeopleKit.CreateCustomer(world, _design.Scene % 3);
+        var served = PeopleKit.CreateCustomer(world, _design.Seed % 3);
         served.Name = "customerServed";
         Place(served, door + beside, customer.Yaw);
         var box = PropKit.CreatePizzaBox(world);

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 
 namespace Fennoway.Game.Content.Levels.Delivery;
 
 /// <summary>
-/// The delivery rides of the level table, levels 1, 3, ..., 15. Each town is laid out round the address the mission
-/// names; the ride grows longer and the traffic thicker and faster level by level, through the hours of a day.
+/// The delivery rides, in the order the level table plays them (the odd levels 1 to 15). Each town is laid out round
+/// the address the mission names; the ride grows longer and the traffic thicker and faster ride by ride, through the
+/// hours of a day.
 /// </summary>
 public static class DeliveryPlans
 {
@@ -21,9 +23,9 @@ public static class DeliveryPlans
 
     private static DeliveryWalker Cross(int street, float at, PedestrianKind kind, float speed = 1.2f) => new(street, at, at, 0, kind, speed);
 
-    /// <summary>Level 1, a clear spring morning: up Street 1 from the pizzeria, right into Street 2, house 6.</summary>
-    public static readonly DeliveryDesign Level1 = new(3, "morning",
-        new DeliveryLight(new Color(0.62f, 0.82f, 0.98f), new Color(0.55f, 0.56f, 0.62f), new Color(1f, 0.93f, 0.8f), 35f, 60f),
+    /// <summary>A clear spring morning: up Street 1 from the pizzeria, right into Street 2, house 6.</summary>
+    private static readonly DeliveryDesign MorningTown = new(3, "morning",
+        new LevelLight(new Color(0.62f, 0.82f, 0.98f), new Color(0.55f, 0.56f, 0.62f), new Color(1f, 0.93f, 0.8f), 35f, 60f),
         new[] { S(1, 0f, -46f, 0f, 64.5f), S(2, 0f, 60f, 92f, 60f) },
         new[] { P(0f, -34f), P(0f, 60f) },
         2, 6,
@@ -34,9 +36,9 @@ public static class DeliveryPlans
             Walk(2, 70f, 88f, 1, PedestrianKind.Male1), Walk(2, 20f, 40f, -1, PedestrianKind.Girl2),
         });
 
-    /// <summary>Level 3, bright noon: east along Street 4, left at the end up Street 9 to house 1 at its far end, past Street 7.</summary>
-    public static readonly DeliveryDesign Level3 = new(5, "noon",
-        new DeliveryLight(new Color(0.5f, 0.76f, 0.98f), new Color(0.56f, 0.58f, 0.64f), new Color(1f, 0.98f, 0.92f), 70f, -20f),
+    /// <summary>Bright noon: east along Street 4, left at the end up Street 9 to house 1 at its far end, past Street 7.</summary>
+    private static readonly DeliveryDesign NoonTown = new(5, "noon",
+        new LevelLight(new Color(0.5f, 0.76f, 0.98f), new Color(0.56f, 0.58f, 0.64f), new Color(1f, 0.98f, 0.92f), 70f, -20f),
         new[] { S(4, -12f, 0f, 84.5f, 0f), S(9, 80f, 124f, 80f, -4.5f), S(7, 40f, 64f, 130f, 64f) },
         new[] { P(0f, 0f), P(80f, 0f) },
         9, 1,
@@ -48,9 +50,9 @@ public static class DeliveryPlans
             Walk(7, 50f, 80f, 1, PedestrianKind.Girl1),
         });
 
-    /// <summary>Level 5, golden afternoon: north on Street 12 over Street 16, right on Street 14, left up Street 19 to house 5.</summary>
-    public static readonly DeliveryDesign Level5 = new(7, "afternoon",
-        new DeliveryLight(new Color(0.66f, 0.8f, 0.95f), new Color(0.56f, 0.53f, 0.52f), new Color(1f, 0.86f, 0.64f), 32f, -70f),
+    /// <summary>Golden afternoon: north on Street 12 over Street 16, right on Street 14, left up Street 19 to house 5.</summary>
+    private static readonly DeliveryDesign AfternoonTown = new(7, "afternoon",
+        new LevelLight(new Color(0.66f, 0.8f, 0.95f), new Color(0.56f, 0.53f, 0.52f), new Color(1f, 0.86f, 0.64f), 32f, -70f),
         new[] { S(12, 0f, -12f, 0f, 74.5f), S(14, 0f, 70f, 74.5f, 70f), S(19, 70f, 70f, 70f, 165f), S(16, -50f, 32f, 50f, 32f) },
         new[] { P(0f, 0f), P(0f, 70f), P(70f, 70f) },
         19, 5,
@@ -69,9 +71,9 @@ public static class DeliveryPlans
         Stops = new[] { new DeliveryStop(3, 11f, 3f) },
     };
 
-    /// <summary>Level 7, a grey misty morning: west on Street 6 over Street 3, right up Street 1 past Street 8 to house 3.</summary>
-    public static readonly DeliveryDesign Level7 = new(9, "misty morning",
-        new DeliveryLight(new Color(0.72f, 0.76f, 0.82f), new Color(0.6f, 0.61f, 0.64f), new Color(0.9f, 0.9f, 0.92f), 55f, 30f, 60f, 190f)
+    /// <summary>A grey misty morning: west on Street 6 over Street 3, right up Street 1 past Street 8 to house 3.</summary>
+    private static readonly DeliveryDesign MistyMorningTown = new(9, "misty morning",
+        new LevelLight(new Color(0.72f, 0.76f, 0.82f), new Color(0.6f, 0.61f, 0.64f), new Color(0.9f, 0.9f, 0.92f), 55f, 30f, 60f, 190f)
         {
             Grass = new Color(0.42f, 0.66f, 0.36f),
         },
@@ -90,9 +92,9 @@ public static class DeliveryPlans
             Walk(8, 10f, 40f, 1, PedestrianKind.Male2),
         });
 
-    /// <summary>Level 9, hot midday: south on Street 10, east along Street 13 over Street 17, north up Street 1 to house 3.</summary>
-    public static readonly DeliveryDesign Level9 = new(11, "midday",
-        new DeliveryLight(new Color(0.45f, 0.72f, 1f), new Color(0.6f, 0.6f, 0.62f), new Color(1f, 1f, 0.94f), 78f, 10f)
+    /// <summary>Hot midday: south on Street 10, east along Street 13 over Street 17, north up Street 1 to house 3.</summary>
+    private static readonly DeliveryDesign MiddayTown = new(11, "midday",
+        new LevelLight(new Color(0.45f, 0.72f, 1f), new Color(0.6f, 0.6f, 0.62f), new Color(1f, 1f, 0.94f), 78f, 10f)
         {
             Grass = new Color(0.52f, 0.76f, 0.3f),
         },
@@ -112,9 +114,9 @@ public static class DeliveryPlans
             Walk(1, 60f, 110f, 1, PedestrianKind.Male2), Cross(1, 60f, PedestrianKind.Girl1),
         });
 
-    /// <summary>Level 11, warm evening: north on Street 18 over Street 22, west along Street 20 over Street 7, south on Street 5 to house 23.</summary>
-    public static readonly DeliveryDesign Level11 = new(13, "evening",
-        new DeliveryLight(new Color(0.96f, 0.7f, 0.55f), new Color(0.56f, 0.5f, 0.52f), new Color(1f, 0.74f, 0.5f), 18f, -100f),
+    /// <summary>Warm evening: north on Street 18 over Street 22, west along Street 20 over Street 7, south on Street 5 to house 23.</summary>
+    private static readonly DeliveryDesign EveningTown = new(13, "evening",
+        new LevelLight(new Color(0.96f, 0.7f, 0.55f), new Color(0.56f, 0.5f, 0.52f), new Color(1f, 0.74f, 0.5f), 18f, -100f),
         new[]
         {
             S(18, 0f, -12f, 0f, 124.5f), S(20, 0f, 120f, -114.5f, 120f), S(5, -110f, 120f, -110f, -30f, 15),
@@ -138,9 +140,9 @@ public static class DeliveryPlans
         Stops = new[] { new DeliveryStop(1, 25f, 3.5f), new DeliveryStop(1, 50f, 2f) },
     };
 
-    /// <summary>Level 13, dusk: east on Street 30, north on Street 32, west along Street 34, then up Street 21 to house 1 at its far end.</summary>
-    public static readonly DeliveryDesign Level13 = new(15, "dusk",
-        new DeliveryLight(new Color(0.52f, 0.5f, 0.72f), new Color(0.5f, 0.48f, 0.6f), new Color(1f, 0.66f, 0.55f), 12f, 110f, 80f, 230f)
+    /// <summary>Dusk: east on Street 30, north on Street 32, west along Street 34, then up Street 21 to house 1 at its far end.</summary>
+    private static readonly DeliveryDesign DuskTown = new(15, "dusk",
+        new LevelLight(new Color(0.52f, 0.5f, 0.72f), new Color(0.5f, 0.48f, 0.6f), new Color(1f, 0.66f, 0.55f), 12f, 110f, 80f, 230f)
         {
             Grass = new Color(0.4f, 0.66f, 0.36f),
         },
@@ -165,9 +167,9 @@ public static class DeliveryPlans
             Walk(21, 70f, 100f, 1, PedestrianKind.Male1),
         });
 
-    /// <summary>Level 15, a summer night under the street lamps' glow: north, east, south and east again to house 31 on Street 15.</summary>
-    public static readonly DeliveryDesign Level15 = new(17, "night",
-        new DeliveryLight(new Color(0.16f, 0.2f, 0.38f), new Color(0.42f, 0.44f, 0.58f), new Color(0.72f, 0.78f, 1f), 50f, 150f, 70f, 220f)
+    /// <summary>A summer night under the street lamps' glow: north, east, south and east again to house 31 on Street 15.</summary>
+    private static readonly DeliveryDesign NightTown = new(17, "night",
+        new LevelLight(new Color(0.16f, 0.2f, 0.38f), new Color(0.42f, 0.44f, 0.58f), new Color(0.72f, 0.78f, 1f), 50f, 150f, 70f, 220f)
         {
             Grass = new Color(0.36f, 0.58f, 0.38f),
         },
@@ -196,8 +198,21 @@ public static class DeliveryPlans
         Stops = new[] { new DeliveryStop(2, 60f, 6f), new DeliveryStop(4, 30f, 7f) },
     };
 
-    public static IReadOnlyList<DeliveryDesign> Designs { get; } =
-        new[] { Level1, Level3, Level5, Level7, Level9, Level11, Level13, Level15 }.Select(TurnShortOfCorners).ToArray();
+    public static LevelPlan Morning { get; } = Plan(MorningTown);
+    public static LevelPlan Noon { get; } = Plan(NoonTown);
+    public static LevelPlan Afternoon { get; } = Plan(AfternoonTown);
+    public static LevelPlan MistyMorning { get; } = Plan(MistyMorningTown);
+    public static LevelPlan Midday { get; } = Plan(MiddayTown);
+    public static LevelPlan Evening { get; } = Plan(EveningTown);
+    public static LevelPlan Dusk { get; } = Plan(DuskTown);
+    public static LevelPlan Night { get; } = Plan(NightTown);
+
+    /// <summary>A ride's plan: its design with the traffic kept clear of the corners, built by the delivery recipe, won along its route.</summary>
+    private static LevelPlan Plan(DeliveryDesign design)
+    {
+        var ride = TurnShortOfCorners(design);
+        return new LevelPlan(LevelKind.Delivery, ride, name => new DeliveryLevel(name, ride), DeliveryRoute.For(ride));
+    }
 
     /// <summary>
     /// Cars on the streets of the ride turn round well short of the street's ends, so that the corners the rider takes
@@ -208,8 +223,4 @@ public static class DeliveryPlans
         var ridden = design.Path.Zip(design.Path.Skip(1), (a, b) => DeliveryLayout.StreetAlong(design, a, b).Number).Append(design.Street).ToHashSet();
         return design with { Cars = design.Cars.Select(c => ridden.Contains(c.Street) ? c with { Ends = 13f } : c).ToArray() };
     }
-
-    public static IEnumerable<LevelPlan> All { get; } = Designs
-        .Select(design => new LevelPlan(design.Scene, LevelKind.DeliveryRide, name => new DeliveryLevel(name, design), DeliveryRoute.For(design)))
-        .ToArray();
 }

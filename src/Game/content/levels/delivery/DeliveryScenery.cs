@@ -16,20 +16,6 @@ public static class DeliveryScenery
 
     public static Vector3 V3(Vector2 p, float y = 0f) => new(p.X, y, p.Y);
 
-    public static void Light(World world, DeliveryLight light)
-    {
-        world.Render.Ambient = light.Ambient;
-        if (light.FogEnd > 0f)
-        {
-            world.Render.FogColor = light.Sky;
-            world.Render.FogStart = light.FogStart;
-            world.Render.FogEnd = light.FogEnd;
-        }
-        var sun = new GameObject(world, "Sun");
-        sun.AddComponent<Light>().Color = light.Sun;
-        sun.Transform.Rotation = MathX.FromEulerDegrees(light.SunPitch, light.SunYaw, 0f);
-    }
-
     public static void Town(LevelTown town, DeliveryLayout layout)
     {
         var design = layout.Design;
@@ -141,7 +127,7 @@ public static class DeliveryScenery
     {
         var (min, max) = (layout.Min, layout.Max);
         var corners = new[] { new Vector2(min.X, min.Y), new Vector2(min.X, max.Y), new Vector2(max.X, max.Y), new Vector2(max.X, min.Y) };
-        var variant = layout.Design.Scene;
+        var variant = layout.Design.Seed;
         for (var i = 0; i < 4; i++)
         {
             var a = corners[i];

@@ -6,7 +6,7 @@ using Fennoway.Game.Riding;
 namespace Fennoway.Game.Content.Levels.Parking;
 
 /// <summary>
-/// The building site (level 24, scene 26). The horse has to be parked on the site's yellow spot at the far end of the
+/// The building site. The horse has to be parked on the site's yellow spot at the far end of the
 /// lane between the hoardings, and two things stand in the way: the digger is parked across the lane, and the crane
 /// is stuck with a bundle of steel beams hanging over it. Clicking "Fix the crane" on the screen swings the load away;
 /// clicking the digger icon sends the digger off to dig and hands the player the controls. Then ride up the lane and
@@ -45,14 +45,13 @@ public sealed class ConstructionLevel : SceneRecipe
         Bot.Ride(Spot.X, Spot.Z, 0.6f, 0.6f, stop: true),
     };
 
-    public static readonly LevelLight Morning =
-        new(new Color(0.78f, 0.84f, 0.9f), new Color(0.56f, 0.56f, 0.58f), new Color(1f, 0.9f, 0.74f), 34f, 150f);
+    private readonly MissionDesign _design;
 
-    public ConstructionLevel(string name) : base(name) { }
+    public ConstructionLevel(string name, MissionDesign design) : base(name) => _design = design;
 
     public override IEnumerable<object?> Build(World world)
     {
-        Morning.Place(world);
+        _design.Light.Apply(world);
         var town = new LevelTown(world);
         Site(town);
         town.Finish();
@@ -61,9 +60,9 @@ public sealed class ConstructionLevel : SceneRecipe
         var hud = LevelHud.Build(world, new HudOptions
         {
             MissionShown = true,
-            MissionTitle = "Building site",
-            Briefing = "Park your horse on the yellow spot at the site.\nFirst click FIX THE CRANE to swing its load away,\nthen click the DIGGER to move it out of the lane.\nDon't touch the load, the digger or the hoardings!",
-            SuccessTitle = "Parked!",
+            MissionTitle = _design.Title,
+            Briefing = _design.Briefing,
+            SuccessTitle = _design.SuccessTitle,
         });
         var rider = LevelRig.RigidRider(world, RiderStart, 0f);
         var pads = LevelPads.Build(world, rider.Transform, "W A S D / arrows or drag the stick  ·  P pause  ·  Esc menu");
@@ -71,7 +70,7 @@ public sealed class ConstructionLevel : SceneRecipe
         UiKit.Text(pads.Gearpad, "siteHint", "1. Click FIX THE CRANE    2. Click the DIGGER    3. Park on the yellow spot", new Vector2(0.5f, 1f),
             new Vector2(0f, -110f), new Vector2(1100f, 44f), 30f, UiKit.Paper, TextAnchor.MiddleCenter, Engine.UI.TextEffect.Outline);
         var cam = LevelRig.MainCamera(world, hud, pads, rider.Transform, distance: 10f, height: 6f);
-        Morning.Apply(cam.Camera);
+        _design.Light.Paint(cam.Camera);
         yield return 0.7f;
 
         // The crane: the jib with the hanging load turns on the mast when fixed; the button on the screen fixes it.

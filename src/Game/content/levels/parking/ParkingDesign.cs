@@ -7,11 +7,10 @@ namespace Fennoway.Game.Content.Levels.Parking;
 /// What makes one car park: where the rider comes in, the fence, the rows of bays, which three bays make the chain
 /// (first, second, last), how full the other bays are, the cars driving the lanes, and the time of day.
 /// </summary>
-public sealed record CarParkLayout
+public sealed record ParkingDesign(LevelLight Light) : LevelDesign(Light)
 {
     public required string Title { get; init; }
     public required string Briefing { get; init; }
-    public required LevelLight Light { get; init; }
     public Vector3 RiderStart { get; init; } = new(0f, 0f, -7f);
 
     /// <summary>The fence: x from −HalfWidth to HalfWidth, z from −4 to Depth; the gate is the gap round x = 0 on the south side.</summary>
@@ -42,25 +41,4 @@ public sealed record CarParkLayout
 
     /// <summary>How far in front of a bay's mouth the rider lines up before riding in.</summary>
     public float LineUp => BayLength * 0.5f + 3f;
-
-    /// <summary>The way a player wins: through the gate, into each bay from straight in front, out again, on to the next.</summary>
-    public IReadOnlyList<BotStep> Route()
-    {
-        var steps = new List<BotStep> { Bot.Tap("LSB"), Bot.Wait(2.5f) };
-        steps.AddRange(Bot.Through((RiderStart.X, RiderStart.Z + 5f)));
-        void Into(Bay bay, (float X, float Z)[] via, bool leaving)
-        {
-            var front = bay.Front(LineUp);
-            steps.AddRange(Bot.Through(via));
-            steps.Add(Bot.Ride(front.X, front.Z, 1.2f));
-            steps.Add(Bot.Ride(bay.Centre.X, bay.Centre.Z, 1.0f, 0.6f, stop: true));
-            steps.Add(Bot.Wait(0.6f));
-            if (!leaving) return;
-            steps.Add(Bot.Ride(front.X, front.Z, 1.5f, 0.8f));
-        }
-        Into(First, ToFirst, leaving: true);
-        Into(Second, ToSecond, leaving: true);
-        Into(Last, ToLast, leaving: false);
-        return steps;
-    }
 }

@@ -4,17 +4,16 @@ using Fennoway.Game.Content.Levels.Common;
 
 namespace Fennoway.Game.Content.Levels.Parking;
 
-/// <summary>The parking chains and the parking probe of the level table.</summary>
+/// <summary>The parking chains, from the smallest car park to the tightest, and the building site's parking probe.</summary>
 public static class ParkingPlans
 {
     private static Vector3 V(float x, float z) => new(x, 0f, z);
 
-    /// <summary>Level 17: a small car park at noon, bays on three sides, one van going round.</summary>
-    public static readonly CarParkLayout Market = new()
+    /// <summary>A small car park at noon, bays on three sides, one van going round.</summary>
+    private static readonly ParkingDesign MarketLot = new(LevelLight.Noon)
     {
         Title = "Park the horse",
         Briefing = "Park your horse in each glowing bay, one after\nthe other: the arrows show the way.\nDon't touch the parked cars or the fence!",
-        Light = LevelLight.Noon,
         Rows = new[]
         {
             new BayRow(V(-20f, 2.8f), V(0f, 3.2f), 10, 90f),
@@ -30,12 +29,11 @@ public static class ParkingPlans
         ToLast = new[] { (12f, 30f) },
     };
 
-    /// <summary>Level 27: the big car park by the station at sunset, a double row in the middle, narrower bays, two cars.</summary>
-    public static readonly CarParkLayout Station = new()
+    /// <summary>The big car park by the station at sunset, a double row in the middle, narrower bays, two cars.</summary>
+    private static readonly ParkingDesign StationLot = new(new LevelLight(new Color(0.98f, 0.7f, 0.5f), new Color(0.55f, 0.45f, 0.45f), new Color(1f, 0.72f, 0.48f), 22f, 110f))
     {
         Title = "Station car park",
         Briefing = "Rush hour at the station! Park in the three\nglowing bays in turn. The bays are narrow and\ncars are looking for a space: keep clear!",
-        Light = new LevelLight(new Color(0.98f, 0.7f, 0.5f), new Color(0.55f, 0.45f, 0.45f), new Color(1f, 0.72f, 0.48f), 22f, 110f),
         HalfWidth = 30f,
         Depth = 52f,
         BayWidth = 3f,
@@ -63,12 +61,11 @@ public static class ParkingPlans
         ToLast = new[] { (19.3f, 42.3f) },
     };
 
-    /// <summary>Level 29: the shopping centre's car park at night, two double rows, the tightest bays, three cars.</summary>
-    public static readonly CarParkLayout Mall = new()
+    /// <summary>The shopping centre's car park at night, two double rows, the tightest bays, three cars.</summary>
+    private static readonly ParkingDesign MallLot = new(new LevelLight(new Color(0.16f, 0.2f, 0.38f), new Color(0.4f, 0.42f, 0.55f), new Color(0.75f, 0.8f, 1f), 60f, 20f))
     {
         Title = "Late-night car park",
         Briefing = "The shopping centre closes soon. Park in the\nthree glowing bays, one after the other, through\nthe traffic. Tight bays: ride in straight!",
-        Light = new LevelLight(new Color(0.16f, 0.2f, 0.38f), new Color(0.4f, 0.42f, 0.55f), new Color(0.75f, 0.8f, 1f), 60f, 20f),
         HalfWidth = 32f,
         Depth = 60f,
         BayWidth = 2.8f,
@@ -104,11 +101,19 @@ public static class ParkingPlans
         ToLast = new[] { (-22.4f, 48.8f) },
     };
 
-    public static IEnumerable<LevelPlan> All { get; } = new[]
-    {
-        new LevelPlan(19, LevelKind.ParkingChain, name => new ParkingLevel(name, Market), Market.Route()),
-        new LevelPlan(26, LevelKind.ParkingProbe, name => new ConstructionLevel(name), ConstructionLevel.Route),
-        new LevelPlan(29, LevelKind.ParkingChain, name => new ParkingLevel(name, Station), Station.Route()),
-        new LevelPlan(31, LevelKind.ParkingChain, name => new ParkingLevel(name, Mall), Mall.Route()),
-    };
+    /// <summary>The building site: a parking probe instead of a chain, with the crane and the digger in the way.</summary>
+    private static readonly MissionDesign SiteMorning = new(
+        new LevelLight(new Color(0.78f, 0.84f, 0.9f), new Color(0.56f, 0.56f, 0.58f), new Color(1f, 0.9f, 0.74f), 34f, 150f),
+        "Building site",
+        "Park your horse on the yellow spot at the site.\nFirst click FIX THE CRANE to swing its load away,\nthen click the DIGGER to move it out of the lane.\nDon't touch the load, the digger or the hoardings!",
+        "Parked!");
+
+    public static LevelPlan Market { get; } = Chain(MarketLot);
+    public static LevelPlan Station { get; } = Chain(StationLot);
+    public static LevelPlan Mall { get; } = Chain(MallLot);
+
+    public static LevelPlan BuildingSite { get; } =
+        new(LevelKind.Parking, SiteMorning, name => new ConstructionLevel(name, SiteMorning), ConstructionLevel.Route);
+
+    private static LevelPlan Chain(ParkingDesign lot) => new(LevelKind.Parking, lot, name => new ParkingLevel(name, lot), ParkingRoute.For(lot));
 }

@@ -3,12 +3,13 @@ using Fennoway.Engine;
 namespace Fennoway.Game.Content.Levels.Race;
 
 /// <summary>
-/// One race of the table: the riders in all (3 to 6: the player and up to five competitors), the track, where the
-/// checkpoint and the finish stand, the hurdles to jump and the barrels in the player's line, the competitors' speeds
-/// (h1 first), what stands beside the track and the light.
+/// One race: the riders in all (3 to 6: the player and up to five competitors), the track, where the checkpoint and
+/// the finish stand, the hurdles to jump and the barrels in the player's line, the competitors' speeds (h1 first), what
+/// stands beside the track and the look (light and weather). <see cref="Seed"/> picks the houses and the rain's
+/// streaks.
 /// </summary>
-public sealed record RaceSetup(
-    int SceneIndex,
+public sealed record RaceDesign(
+    int Seed,
     int Riders,
     IReadOnlyList<TrackPiece> Pieces,
     float CheckS,
@@ -16,9 +17,9 @@ public sealed record RaceSetup(
     IReadOnlyList<float> Hurdles,
     IReadOnlyList<BarrelSpot> Barrels,
     IReadOnlyList<float> Speeds,
-    RaceScenery Scenery,
+    RaceSurroundings Surroundings,
     RaceLook Look,
-    string Title)
+    string Title) : LevelDesign(Look.Light)
 {
     public const float HalfWidth = 8f;
 

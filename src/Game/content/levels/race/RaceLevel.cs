@@ -17,31 +17,31 @@ namespace Fennoway.Game.Content.Levels.Race;
 /// </summary>
 public sealed class RaceLevel : SceneRecipe
 {
-    private readonly RaceSetup _race;
+    private readonly RaceDesign _race;
 
-    public RaceLevel(string name, RaceSetup race) : base(name) => _race = race;
+    public RaceLevel(string name, RaceDesign race) : base(name) => _race = race;
 
-    public RaceSetup Setup => _race;
+    public RaceDesign Design => _race;
 
     public override IEnumerable<object?> Build(World world)
     {
         var race = _race;
         var track = race.Track();
-        RaceGrounds.Light(world, race.Look);
+        race.Light.Apply(world);
         var town = new LevelTown(world);
-        RaceGrounds.Build(town, race, track);
+        RaceScenery.Build(town, race, track);
         town.Finish();
         yield return 0.4f;
 
         var hud = LevelHud.Build(world, new HudOptions { RaceDisplays = true, SuccessTitle = "Race Won!" });
-        var logic = RiderSetup.Create(world, new Vector3(RaceSetup.Stall(RaceSetup.PlayerStall), 0f, 0f), 0f);
+        var logic = RiderSetup.Create(world, new Vector3(RaceDesign.Stall(RaceDesign.PlayerStall), 0f, 0f), 0f);
         var rider = logic.GameObject;
         var pads = LevelPads.Build(world, rider.Transform, race.Title + "  ·  W A S D / arrows or drag the stick  ·  Space jump  ·  P pause",
             jump: true);
         pads.Controls.SetActive(false);
         pads.IntroLoading.SetActive(true);
         var rig = LevelRig.MainCamera(world, hud, pads, rider.Transform, distance: 9f, height: 4f);
-        rig.Camera.ClearColor = race.Look.Sky;
+        race.Light.Paint(rig.Camera);
 
         var rules = rider.AddComponent<CollisionDetection>();
         (rules.controls, rules.tmCash) = (pads.Controls, hud.CashText);
@@ -62,7 +62,7 @@ public sealed class RaceLevel : SceneRecipe
 
         var competitors = new GameObject[5];
         var stalls = race.CompetitorStalls;
-        var spare = Enumerable.Range(0, 6).Where(s => s != RaceSetup.PlayerStall && !stalls.Contains(s)).ToArray();
+        var spare = Enumerable.Range(0, 6).Where(s => s != RaceDesign.PlayerStall && !stalls.Contains(s)).ToArray();
         for (var i = 0; i < 5; i++)
         {
             if (i < race.Competitors)
@@ -103,29 +103,29 @@ public sealed class RaceLevel : SceneRecipe
         return rider;
     }
 
-    private static GameObject Competitor(World world, RaceSetup race, RaceTrack track, int index, int stall, float speed)
+    private static GameObject Competitor(World world, RaceDesign race, RaceTrack track, int index, int stall, float speed)
     {
         var h = RiderKit.CreateRiderOnHorse(world, index % 4 + 1, (index + 2) % 4 + 1);
         h.Name = "h" + (index + 1).ToString(CultureInfo.InvariantCulture);
         var route = LevelTown.Route(world, h.Name + "path", CompetitorPath(race, track, stall).ToArray());
-        var follower = LevelTown.Follower(h, route, new Vector3(RaceSetup.Stall(stall), 0f, 0f), speed, RiderKit.Idle,
+        var follower = LevelTown.Follower(h, route, new Vector3(RaceDesign.Stall(stall), 0f, 0f), speed, RiderKit.Idle,
             new Vector3(0.9f, 2.6f, 2.4f));
         follower.Enabled = false;
         return h;
     }
 
     /// <summary>A competitor's lane from the gate to beyond the stop strip, hopping over every hurdle.</summary>
-    public static IEnumerable<Vector3> CompetitorPath(RaceSetup race, RaceTrack track, int stall)
+    public static IEnumerable<Vector3> CompetitorPath(RaceDesign race, RaceTrack track, int stall)
     {
         const float hop = 1.8f;
-        var end = race.FinishS + RaceSetup.StopAfter + 4f;
+        var end = race.FinishS + RaceDesign.StopAfter + 4f;
         var marks = track.Span(4f, end, 8f).Where(s => race.Hurdles.All(h => MathF.Abs(s - h) > hop + 0.5f)).ToList();
         foreach (var h in race.Hurdles) marks.AddRange(new[] { h - hop, h, h + hop });
         marks.Sort();
         foreach (var s in marks)
         {
             var over = race.Hurdles.Any(h => MathF.Abs(s - h) < 0.01f);
-            yield return track.At(s, RaceSetup.Lane(stall, s), over ? 1.4f : 0f);
+            yield return track.At(s, RaceDesign.Lane(stall, s), over ? 1.4f : 0f);
         }
     }
 

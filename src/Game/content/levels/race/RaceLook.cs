@@ -1,12 +1,11 @@
-using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 
 namespace Fennoway.Game.Content.Levels.Race;
 
-/// <summary>The time of day or the weather of a race: sky, ambient light, the sun and, for haze or rain, fog.</summary>
-public sealed record RaceLook(Color Sky, Color Ambient, Color Sun, Vector3 SunAngles, float FogStart = 0f, float FogEnd = 0f)
+/// <summary>The time of day or the weather of a race: its light, the colour of the dirt, and rain or floodlights.</summary>
+public sealed record RaceLook(LevelLight Light)
 {
-    public Color Ground { get; init; } = Palette.Grass;
     public Color Dirt { get; init; } = Palette.Dirt;
 
     /// <summary>Rain streaks over the track (drawn in the scenery mesh).</summary>

@@ -17,9 +17,9 @@ public static class RaceRoute
     /// <summary>How far before a hurdle the jump is pressed (the jump lasts one second).</summary>
     public const float JumpBefore = 3.2f;
 
-    public static float PlayerLine(float s) => RaceSetup.Lane(RaceSetup.PlayerStall, s);
+    public static float PlayerLine(float s) => RaceDesign.Lane(RaceDesign.PlayerStall, s);
 
-    public static IReadOnlyList<BotStep> For(RaceSetup race)
+    public static IReadOnlyList<BotStep> For(RaceDesign race)
     {
         var track = race.Track();
         var steps = new List<BotStep> { Bot.WaitFor("controls") };

@@ -8,25 +8,13 @@ namespace Fennoway.Game.Content.Levels.Race;
 /// A race's static scenery, all merged into the level's town mesh: the ground, the dirt track with its rails, the
 /// checkpoint and the finish, the hurdles across the track, and the stands, fields or houses beside it.
 /// </summary>
-public static class RaceGrounds
+public static class RaceScenery
 {
     private const float HurdleHeight = 1.2f;
 
-    /// <summary>The sun, the ambient light and the haze of the race's time of day.</summary>
-    public static void Light(World world, RaceLook look)
+    public static void Build(LevelTown town, RaceDesign race, RaceTrack track)
     {
-        world.Render.Ambient = look.Ambient;
-        world.Render.FogColor = look.Sky;
-        world.Render.FogStart = look.FogStart;
-        world.Render.FogEnd = look.FogEnd;
-        var sun = new GameObject(world, "Sun");
-        sun.AddComponent<Light>().Color = look.Sun;
-        sun.Transform.Rotation = MathX.FromEulerDegrees(look.SunAngles);
-    }
-
-    public static void Build(LevelTown town, RaceSetup race, RaceTrack track)
-    {
-        var hw = RaceSetup.HalfWidth;
+        var hw = RaceDesign.HalfWidth;
         var mb = town.Mesh;
         var end = race.RunOut;
         var samples = track.Span(-8f, end, 6f).ToList();
@@ -35,7 +23,7 @@ public static class RaceGrounds
         var pts = samples.Select(s => track.At(s)).ToList();
         var min = new Vector2(pts.Min(p => p.X), pts.Min(p => p.Z)) - new Vector2(45f);
         var max = new Vector2(pts.Max(p => p.X), pts.Max(p => p.Z)) + new Vector2(45f);
-        town.Ground(new Vector3((min.X + max.X) * 0.5f, 0f, (min.Y + max.Y) * 0.5f), max - min, race.Look.Ground);
+        town.Ground(new Vector3((min.X + max.X) * 0.5f, 0f, (min.Y + max.Y) * 0.5f), max - min, race.Light.Grass);
 
         // The dirt strip with a lighter edge line on each side, and the rails.
         for (var i = 0; i + 1 < samples.Count; i++)
@@ -63,23 +51,23 @@ public static class RaceGrounds
         finish.Tag = "destination";
         finish.Transform.Rotation = track.TurnAt(race.FinishS);
         using (mb.Push(track.At(race.FinishS), track.TurnAt(race.FinishS))) PropKit.AppendFinishArch(mb, Vector3.Zero, hw * 2f + 0.6f);
-        town.Trigger("Parking3", track.At(race.FinishS + RaceSetup.StopAfter, 0f, 1.5f), across).Transform.Rotation =
-            track.TurnAt(race.FinishS + RaceSetup.StopAfter);
+        town.Trigger("Parking3", track.At(race.FinishS + RaceDesign.StopAfter, 0f, 1.5f), across).Transform.Rotation =
+            track.TurnAt(race.FinishS + RaceDesign.StopAfter);
 
         foreach (var h in race.Hurdles) Hurdle(town, track, h);
 
-        switch (race.Scenery)
+        switch (race.Surroundings)
         {
-            case RaceScenery.Stadium: Stadium(town, race, track); break;
-            case RaceScenery.Countryside: Countryside(town, race, track); break;
-            case RaceScenery.Town: Houses(town, race, track); break;
+            case RaceSurroundings.Stadium: Stadium(town, race, track); break;
+            case RaceSurroundings.Countryside: Countryside(town, race, track); break;
+            case RaceSurroundings.Town: Houses(town, race, track); break;
         }
         if (race.Look.Rain) Rain(mb, track, race);
         if (race.Look.Floodlights) Floodlights(town, race, track);
     }
 
     /// <summary>Tall masts with a bank of lamps facing the track.</summary>
-    private static void Floodlights(LevelTown town, RaceSetup race, RaceTrack track)
+    private static void Floodlights(LevelTown town, RaceDesign race, RaceTrack track)
     {
         var mb = town.Mesh;
         foreach (var (at, yaw, side, _) in Beside(race, track, 2.5f, 45f, 1.5f, 10f))
@@ -103,7 +91,7 @@ public static class RaceGrounds
     /// <summary>A hurdle across the whole track ("fail"): posts and red and white bars.</summary>
     private static void Hurdle(LevelTown town, RaceTrack track, float s)
     {
-        var hw = RaceSetup.HalfWidth;
+        var hw = RaceDesign.HalfWidth;
         var box = town.Solid("hurdle", track.At(s, 0f, HurdleHeight * 0.5f), new Vector3(hw * 2f, HurdleHeight, 0.3f));
         box.Tag = "fail";
         box.Transform.Rotation = track.TurnAt(s);
@@ -120,20 +108,20 @@ public static class RaceGrounds
     }
 
     /// <summary>Places along both sides, <paramref name="step"/> apart, that stand clear of every part of the track.</summary>
-    private static IEnumerable<(Vector3 At, float Yaw, int Side, int Index)> Beside(RaceSetup race, RaceTrack track, float offset, float step,
+    private static IEnumerable<(Vector3 At, float Yaw, int Side, int Index)> Beside(RaceDesign race, RaceTrack track, float offset, float step,
         float clearance, float from = 0f)
     {
         var i = 0;
         for (var s = from; s < race.RunOut; s += step, i++)
             foreach (var side in new[] { -1, 1 })
             {
-                var at = track.At(s, side * (RaceSetup.HalfWidth + offset));
-                if (track.DistanceFrom(at) < RaceSetup.HalfWidth + clearance) continue;
+                var at = track.At(s, side * (RaceDesign.HalfWidth + offset));
+                if (track.DistanceFrom(at) < RaceDesign.HalfWidth + clearance) continue;
                 yield return (at, track.YawAt(s), side, i);
             }
     }
 
-    private static void Stadium(LevelTown town, RaceSetup race, RaceTrack track)
+    private static void Stadium(LevelTown town, RaceDesign race, RaceTrack track)
     {
         var mb = town.Mesh;
         foreach (var (at, yaw, side, i) in Beside(race, track, 7f, 22f, 5f, 20f))
@@ -173,7 +161,7 @@ public static class RaceGrounds
         }
     }
 
-    private static void Countryside(LevelTown town, RaceSetup race, RaceTrack track)
+    private static void Countryside(LevelTown town, RaceDesign race, RaceTrack track)
     {
         var mb = town.Mesh;
         foreach (var (at, yaw, side, i) in Beside(race, track, 4f, 13f, 3f))
@@ -203,14 +191,14 @@ public static class RaceGrounds
         }
     }
 
-    private static void Houses(LevelTown town, RaceSetup race, RaceTrack track)
+    private static void Houses(LevelTown town, RaceDesign race, RaceTrack track)
     {
         var mb = town.Mesh;
         var n = 0;
         foreach (var (at, yaw, side, i) in Beside(race, track, 9f, 11f, 6f, 8f))
         {
             // The houses face the track.
-            town.House(BuildingPlan.House(n++ + race.SceneIndex, floors: 1 + (i + side) % 3 switch { 0 => 2, 1 => 1, _ => 2 }), at,
+            town.House(BuildingPlan.House(n++ + race.Seed, floors: 1 + (i + side) % 3 switch { 0 => 2, 1 => 1, _ => 2 }), at,
                 yaw + (side > 0 ? -90f : 90f));
         }
         foreach (var (at, _, side, i) in Beside(race, track, 3f, 11f, 2.5f, 13.5f))
@@ -227,14 +215,14 @@ public static class RaceGrounds
     }
 
     /// <summary>Light slanting streaks over the course.</summary>
-    private static void Rain(MeshBuilder mb, RaceTrack track, RaceSetup race)
+    private static void Rain(MeshBuilder mb, RaceTrack track, RaceDesign race)
     {
-        var random = new Random(race.SceneIndex);
+        var random = new Random(race.Seed);
         var streak = Color.Hex("#C9D6E3");
         for (var s = 0f; s < race.RunOut; s += 1.5f)
             for (var k = 0; k < 3; k++)
             {
-                var at = track.At(s + (float)random.NextDouble(), (float)(random.NextDouble() * 2 - 1) * (RaceSetup.HalfWidth + 6f),
+                var at = track.At(s + (float)random.NextDouble(), (float)(random.NextDouble() * 2 - 1) * (RaceDesign.HalfWidth + 6f),
                     2f + (float)random.NextDouble() * 6f);
                 mb.Box(at, new Vector3(0.03f, 0.9f, 0.03f), streak, MathX.FromEulerDegrees(12f, 20f, 0f));
             }

@@ -1,7 +1,7 @@
 namespace Fennoway.Game.Content.Levels.Race;
 
 /// <summary>What stands beside a race track.</summary>
-public enum RaceScenery
+public enum RaceSurroundings
 {
     /// <summary>Grandstands with a crowd on one side, flags and trees on the other.</summary>
     Stadium,

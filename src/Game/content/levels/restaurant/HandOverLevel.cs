@@ -7,7 +7,7 @@ using static Fennoway.Game.Content.Levels.Bot;
 namespace Fennoway.Game.Content.Levels.Restaurant;
 
 /// <summary>
-/// The on-foot hand-over (level 16, scene 18): no horse this time. The delivery boy leaves the pizzeria with the box,
+/// The on-foot hand-over in the park: no horse this time. The delivery boy leaves the pizzeria with the box,
 /// crosses the street into Fennoway Park and carries it round the pond, through the hedge and past the joggers to the
 /// customer waiting at the gazebo. Reaching her hands the pizza over and wins the level; running into a jogger or
 /// running out of time loses it.
@@ -18,9 +18,6 @@ public sealed class HandOverLevel : SceneRecipe
     public static readonly Vector3 Start = new(0f, 0f, -9f);
     public static readonly Vector3 Customer = new(-12f, 0f, 47f);
 
-    public static readonly RestaurantLight Morning =
-        new(Color.Hex("#A8DAF5"), new Color(0.56f, 0.57f, 0.6f), Color.Hex("#FFF0D0"), 40f, 30f);
-
     /// <summary>Out of the shop, over the crossing, in at the gate, round the pond and the hedge to the gazebo.</summary>
     public static IReadOnlyList<BotStep> Route { get; } = new BotStep[]
     {
@@ -29,11 +26,13 @@ public sealed class HandOverLevel : SceneRecipe
         Ride(18f, 37f, 0.8f), Ride(-4f, 42.5f, 0.8f), Ride(-11f, 44.6f, 0.3f),
     };
 
-    public HandOverLevel(string name) : base(name) { }
+    private readonly MissionDesign _design;
+
+    public HandOverLevel(string name, MissionDesign design) : base(name) => _design = design;
 
     public override IEnumerable<object?> Build(World world)
     {
-        Morning.Apply(world);
+        _design.Light.Apply(world);
         var town = new LevelTown(world);
         Street(town);
         Park(town);
@@ -43,9 +42,9 @@ public sealed class HandOverLevel : SceneRecipe
         var hud = LevelHud.Build(world, new HudOptions
         {
             MissionShown = true,
-            MissionTitle = "Pizza in the park",
-            SuccessTitle = "Delivered!",
-            Briefing = "Mrs. Alba ordered a large pizza and is waiting\nat the gazebo in Fennoway Park. Walk it over\non foot, round the pond, before it gets cold.",
+            MissionTitle = _design.Title,
+            SuccessTitle = _design.SuccessTitle,
+            Briefing = _design.Briefing,
         });
         var boy = DeliveryBoy(world);
         var pads = LevelPads.Build(world, boy.Transform, "W A S D / arrows or drag the stick  ·  P pause  ·  Esc menu", moveSpeed: 3.8f,
@@ -54,7 +53,7 @@ public sealed class HandOverLevel : SceneRecipe
         boy.AddComponent<pizaboywalk>().gamecontrols = pads.Controls;
         RestaurantRules.CrashRules(world, boy, pads);
         var cam = LevelRig.MainCamera(world, hud, pads, boy.Transform, distance: 5f, height: 6f);
-        cam.Camera.ClearColor = Morning.Sky;
+        _design.Light.Paint(cam.Camera);
         cam.Cue.target = boy.Transform;
         LevelRig.Missions(world, hud);
         yield return 0.7f;

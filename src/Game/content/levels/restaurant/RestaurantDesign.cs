@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 
 namespace Fennoway.Game.Content.Levels.Restaurant;
 
@@ -8,12 +9,11 @@ namespace Fennoway.Game.Content.Levels.Restaurant;
 /// shop front at <see cref="FrontZ"/> (with the door at <see cref="DoorX"/>) to the back wall at <see cref="BackZ"/>; the
 /// street runs along the front. The girl starts on the pavement in front of the door.
 /// </summary>
-public sealed record RestaurantLayout
+public sealed record RestaurantDesign(LevelLight Light) : LevelDesign(Light)
 {
     public required string Sign { get; init; }
     public required string MissionTitle { get; init; }
     public string SuccessTitle { get; init; } = "Table Found!";
-    public required RestaurantLight Light { get; init; }
 
     public float HalfWidth { get; init; } = 10f;
     public float FrontZ { get; init; } = -6f;

@@ -9,20 +9,19 @@ namespace Fennoway.Game.Content.Levels.Restaurant;
 /// A restaurant walk-in (the even levels 2 to 14): the camera walks up to the restaurant and looks round it, the mission
 /// is typed on the panel, and after "Start" the player walks the girl in through the door, between the tables, the
 /// furniture and the waiters, to the highlighted table. Reaching it wins the level; bumping into a waiter or running out of
-/// time loses it. Each
-/// restaurant's room, light and walk-through come from its <see cref="RestaurantLayout"/>.
+/// time loses it. Each restaurant's room, light and walk-through come from its <see cref="RestaurantDesign"/>.
 /// </summary>
 public sealed class RestaurantLevel : SceneRecipe
 {
     public const float WallHeight = 2.6f;
 
-    private readonly RestaurantLayout _layout;
+    private readonly RestaurantDesign _design;
 
-    public RestaurantLevel(string name, RestaurantLayout layout) : base(name) => _layout = layout;
+    public RestaurantLevel(string name, RestaurantDesign design) : base(name) => _design = design;
 
     public override IEnumerable<object?> Build(World world)
     {
-        var s = _layout;
+        var s = _design;
         s.Light.Apply(world);
         var town = new LevelTown(world);
         RestaurantScenery.Room(town, s);
@@ -47,7 +46,7 @@ public sealed class RestaurantLevel : SceneRecipe
         walk.PlayAutomatically = false;
         walk.AddClip(TourClip(world.Scenes.ActiveIndex, s.Tour));
         var cam = LevelRig.MainCamera(world, hud, pads, null, distance: 4.6f, height: 6.2f, parent: rig);
-        cam.Camera.ClearColor = s.Light.Sky;
+        s.Light.Paint(cam.Camera);
         cam.Cue.target = girl.Transform;
         LevelRig.Missions(world, hud);
         yield return 0.7f;
@@ -134,7 +133,7 @@ public sealed class RestaurantLevel : SceneRecipe
     }
 
     /// <summary>The cook behind the counter, the waiters on their rounds, and the guests at their tables.</summary>
-    private static void Staff(World world, RestaurantLayout s)
+    private static void Staff(World world, RestaurantDesign s)
     {
         var cook = PeopleKit.CreateCustomer(world, 3);
         cook.Name = "cook";

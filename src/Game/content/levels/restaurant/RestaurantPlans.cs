@@ -1,31 +1,18 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 using static Fennoway.Game.Content.Levels.Bot;
 
 namespace Fennoway.Game.Content.Levels.Restaurant;
 
 /// <summary>
-/// The restaurant walk-ins (levels 2 to 14) and the on-foot hand-over (level 16) of the level table. Each walk-in is a
-/// room of its own: bigger, busier and with longer ways in as the levels rise, at another time of day.
+/// The restaurant walk-ins and the on-foot hand-over in the park. Each walk-in is a room of its own: bigger, busier and
+/// with longer ways in from one to the next (the level table plays them in this order), at another time of day.
 /// </summary>
 public static class RestaurantPlans
 {
-    public static IEnumerable<LevelPlan> All => new[]
-    {
-        WalkIn(4, Luigi, Route((0f, -4.6f), (3.2f, -4.6f), (3.6f, 0f), (6f, 5.3f))),
-        WalkIn(6, MamaRosa, Route((-5f, -4.5f), (-5.3f, 0f), (-5.2f, 4.4f), (-7.2f, 7.3f))),
-        WalkIn(8, Palazzo, Route((4f, -4.5f), (4.4f, -0.8f), (4.6f, 5f), (4.6f, 10.1f), (7.3f, 10.1f))),
-        WalkIn(10, Porto, Route((-6f, -4.5f), (-5.5f, 0.2f), (6.5f, 0.3f), (9.8f, 3f), (9.8f, 7.2f), (-6.2f, 6.8f), (-9.3f, 10.8f))),
-        WalkIn(12, Napoli, Route((0f, -4.5f), (1.8f, 0.8f), (5.8f, 1.2f), (6f, 11f), (5.5f, 13.5f), (-6.5f, 13.5f), (-8.3f, 14.3f))),
-        WalkIn(14, Vesuvio, Route(new[] { (6f, -4.5f), (9f, 1.5f), (9f, 5f), (2f, 5.5f), (-9f, 6.6f), (-9f, 9f), (-9f, 12.2f), (-4.5f, 12.1f),
-            (5.5f, 12.1f), (7.4f, 15.6f) }, (7, 2f))),
-        WalkIn(16, Grand, Route(new[] { (-8f, -4.5f), (-7.5f, 0.9f), (9.5f, 1.2f), (10f, 6f), (-7.5f, 6.1f), (-10f, 9f), (-10f, 13.8f), (-12f, 16.5f),
-            (-12f, 20.4f), (8.8f, 20.6f) }, (2, 1.5f))),
-        new LevelPlan(18, LevelKind.HandOver, name => new HandOverLevel(name), HandOverLevel.Route),
-    };
-
-    private static LevelPlan WalkIn(int scene, RestaurantLayout layout, IReadOnlyList<BotStep> route) =>
-        new(scene, LevelKind.RestaurantWalkIn, name => new RestaurantLevel(name, layout), route);
+    private static LevelPlan WalkIn(RestaurantDesign room, IReadOnlyList<BotStep> route) =>
+        new(LevelKind.Restaurant, room, name => new RestaurantLevel(name, room), route);
 
     /// <summary>Start, wait for the girl, then walk her through the points (the last one inside the table's spot).</summary>
     private static IReadOnlyList<BotStep> Route(params (float X, float Z)[] points) => Route(points, Array.Empty<(int, float)>());
@@ -46,13 +33,12 @@ public static class RestaurantPlans
 
     private static TourKey K(float t, float x, float y, float z, float pitch, float yaw = 0f) => new(t, new Vector3(x, y, z), pitch, yaw);
 
-    // ---- level 2: Luigi's, at noon ---------------------------------------------------------------------
+    // ---- Luigi's, at noon ---------------------------------------------------------------------------------
 
-    private static readonly RestaurantLayout Luigi = new()
+    private static readonly RestaurantDesign LuigiRoom = new(LevelLight.Noon)
     {
         Sign = "LUIGI'S PIZZA",
         MissionTitle = "Lunch at Luigi's",
-        Light = RestaurantLight.Noon,
         FloorA = Color.Hex("#E9D8B4"),
         FloorB = Color.Hex("#C98B5B"),
         Wall = Color.Hex("#F3E3C3"),
@@ -66,13 +52,12 @@ public static class RestaurantPlans
         Tour = new[] { K(0f, 0f, 2.6f, -24f, 24f), K(1.5f, 0f, 3.4f, -19f, 24f), K(4f, 0f, 6.2f, -13.5f, 24f), K(4.5f, 0f, 6.2f, -13.5f, 24f) },
     };
 
-    // ---- level 4: Mama Rosa's, early morning -----------------------------------------------------------
+    // ---- Mama Rosa's, early morning -----------------------------------------------------------------------
 
-    private static readonly RestaurantLayout MamaRosa = new()
+    private static readonly RestaurantDesign MamaRosaRoom = new(new LevelLight(Color.Hex("#BFE3F5"), new Color(0.58f, 0.56f, 0.55f), Color.Hex("#FFE2B8"), 24f, 70f))
     {
         Sign = "MAMA ROSA'S",
         MissionTitle = "Breakfast at Mama Rosa's",
-        Light = new RestaurantLight(Color.Hex("#BFE3F5"), new Color(0.58f, 0.56f, 0.55f), Color.Hex("#FFE2B8"), 24f, 70f),
         HalfWidth = 11f,
         BackZ = 12f,
         DoorX = -5f,
@@ -95,13 +80,12 @@ public static class RestaurantPlans
         HouseSeed = 3,
     };
 
-    // ---- level 6: Pizza Palazzo, in the afternoon ------------------------------------------------------
+    // ---- Pizza Palazzo, in the afternoon ------------------------------------------------------------------
 
-    private static readonly RestaurantLayout Palazzo = new()
+    private static readonly RestaurantDesign PalazzoRoom = new(new LevelLight(Color.Hex("#9ED0F0"), new Color(0.55f, 0.52f, 0.5f), Color.Hex("#FFD9A0"), 36f, 140f))
     {
         Sign = "PIZZA PALAZZO",
         MissionTitle = "Afternoon at the Palazzo",
-        Light = new RestaurantLight(Color.Hex("#9ED0F0"), new Color(0.55f, 0.52f, 0.5f), Color.Hex("#FFD9A0"), 36f, 140f),
         HalfWidth = 12f,
         BackZ = 14f,
         DoorX = 4f,
@@ -133,13 +117,12 @@ public static class RestaurantPlans
         HouseSeed = 6,
     };
 
-    // ---- level 8: Trattoria del Porto, at sunset: the long look round --------------------------------
+    // ---- Trattoria del Porto, at sunset: the long look round ----------------------------------------------
 
-    private static readonly RestaurantLayout Porto = new()
+    private static readonly RestaurantDesign PortoRoom = new(new LevelLight(Color.Hex("#F6A26B"), new Color(0.56f, 0.46f, 0.5f), Color.Hex("#FF9A5A"), 14f, -80f))
     {
         Sign = "TRATTORIA DEL PORTO",
         MissionTitle = "Sunset at the Porto",
-        Light = new RestaurantLight(Color.Hex("#F6A26B"), new Color(0.56f, 0.46f, 0.5f), Color.Hex("#FF9A5A"), 14f, -80f),
         HalfWidth = 13f,
         BackZ = 16f,
         DoorX = -6f,
@@ -176,13 +159,12 @@ public static class RestaurantPlans
         HouseSeed = 9,
     };
 
-    // ---- level 10: Napoli Nights, after dark -----------------------------------------------------------
+    // ---- Napoli Nights, after dark ------------------------------------------------------------------------
 
-    private static readonly RestaurantLayout Napoli = new()
+    private static readonly RestaurantDesign NapoliRoom = new(new LevelLight(Color.Hex("#14203D"), new Color(0.36f, 0.37f, 0.52f), new Color(0.62f, 0.67f, 0.92f), 60f, 20f))
     {
         Sign = "NAPOLI NIGHTS",
         MissionTitle = "Dinner at Napoli Nights",
-        Light = new RestaurantLight(Color.Hex("#14203D"), new Color(0.36f, 0.37f, 0.52f), new Color(0.62f, 0.67f, 0.92f), 60f, 20f),
         HalfWidth = 12f,
         BackZ = 18f,
         FloorA = Color.Hex("#FFF3E0"),
@@ -212,13 +194,12 @@ public static class RestaurantPlans
         HouseSeed = 12,
     };
 
-    // ---- level 12: Vesuvio, on a rainy afternoon ------------------------------------------------------
+    // ---- Vesuvio, on a rainy afternoon --------------------------------------------------------------------
 
-    private static readonly RestaurantLayout Vesuvio = new()
+    private static readonly RestaurantDesign VesuvioRoom = new(new LevelLight(Color.Hex("#8E9AA6"), new Color(0.47f, 0.5f, 0.55f), new Color(0.72f, 0.76f, 0.82f), 70f, 10f) { FogStart = 25f, FogEnd = 75f })
     {
         Sign = "VESUVIO",
         MissionTitle = "A rainy day at Vesuvio",
-        Light = new RestaurantLight(Color.Hex("#8E9AA6"), new Color(0.47f, 0.5f, 0.55f), new Color(0.72f, 0.76f, 0.82f), 70f, 10f) { FogStart = 25f, FogEnd = 75f },
         Puddles = true,
         HalfWidth = 12f,
         BackZ = 20f,
@@ -252,13 +233,12 @@ public static class RestaurantPlans
         HouseSeed = 15,
     };
 
-    // ---- level 14: the Grand Pizzeria, at dusk: three rooms and a full house ------------------------
+    // ---- the Grand Pizzeria, at dusk: three rooms and a full house ----------------------------------------
 
-    private static readonly RestaurantLayout Grand = new()
+    private static readonly RestaurantDesign GrandRoom = new(new LevelLight(Color.Hex("#7E6BB5"), new Color(0.52f, 0.47f, 0.6f), Color.Hex("#FFB38A"), 10f, 100f))
     {
         Sign = "GRAND PIZZERIA",
         MissionTitle = "A table at the Grand",
-        Light = new RestaurantLight(Color.Hex("#7E6BB5"), new Color(0.52f, 0.47f, 0.6f), Color.Hex("#FFB38A"), 10f, 100f),
         HalfWidth = 15f,
         BackZ = 24f,
         DoorX = -8f,
@@ -294,4 +274,25 @@ public static class RestaurantPlans
         Tour = new[] { K(0f, -8f, 14f, -24f, 36f), K(1f, -8f, 10f, -16f, 32f) },
         HouseSeed = 18,
     };
+
+    // ---- the hand-over in the park, on a bright morning ---------------------------------------------------
+
+    private static readonly MissionDesign ParkMorning = new(
+        new LevelLight(Color.Hex("#A8DAF5"), new Color(0.56f, 0.57f, 0.6f), Color.Hex("#FFF0D0"), 40f, 30f),
+        "Pizza in the park",
+        "Mrs. Alba ordered a large pizza and is waiting\nat the gazebo in Fennoway Park. Walk it over\non foot, round the pond, before it gets cold.",
+        "Delivered!");
+
+    // ---- the plans, each walk-in won along the points of its way in ---------------------------------------
+
+    public static LevelPlan Luigi { get; } = WalkIn(LuigiRoom, Route((0f, -4.6f), (3.2f, -4.6f), (3.6f, 0f), (6f, 5.3f)));
+    public static LevelPlan MamaRosa { get; } = WalkIn(MamaRosaRoom, Route((-5f, -4.5f), (-5.3f, 0f), (-5.2f, 4.4f), (-7.2f, 7.3f)));
+    public static LevelPlan Palazzo { get; } = WalkIn(PalazzoRoom, Route((4f, -4.5f), (4.4f, -0.8f), (4.6f, 5f), (4.6f, 10.1f), (7.3f, 10.1f)));
+    public static LevelPlan Porto { get; } = WalkIn(PortoRoom, Route((-6f, -4.5f), (-5.5f, 0.2f), (6.5f, 0.3f), (9.8f, 3f), (9.8f, 7.2f), (-6.2f, 6.8f), (-9.3f, 10.8f)));
+    public static LevelPlan Napoli { get; } = WalkIn(NapoliRoom, Route((0f, -4.5f), (1.8f, 0.8f), (5.8f, 1.2f), (6f, 11f), (5.5f, 13.5f), (-6.5f, 13.5f), (-8.3f, 14.3f)));
+    public static LevelPlan Vesuvio { get; } = WalkIn(VesuvioRoom, Route(new[] { (6f, -4.5f), (9f, 1.5f), (9f, 5f), (2f, 5.5f), (-9f, 6.6f), (-9f, 9f), (-9f, 12.2f), (-4.5f, 12.1f),
+            (5.5f, 12.1f), (7.4f, 15.6f) }, (7, 2f)));
+    public static LevelPlan Grand { get; } = WalkIn(GrandRoom, Route(new[] { (-8f, -4.5f), (-7.5f, 0.9f), (9.5f, 1.2f), (10f, 6f), (-7.5f, 6.1f), (-10f, 9f), (-10f, 13.8f), (-12f, 16.5f),
+            (-12f, 20.4f), (8.8f, 20.6f) }, (2, 1.5f)));
+    public static LevelPlan HandOver { get; } = new(LevelKind.Restaurant, ParkMorning, name => new HandOverLevel(name, ParkMorning), HandOverLevel.Route);
 }

@@ -9,7 +9,7 @@ public static class RestaurantScenery
 {
     private const float H = RestaurantLevel.WallHeight;
 
-    public static void Room(LevelTown town, RestaurantLayout s)
+    public static void Room(LevelTown town, RestaurantDesign s)
     {
         var mb = town.Mesh;
         var w = s.HalfWidth;
@@ -87,7 +87,7 @@ public static class RestaurantScenery
     }
 
     /// <summary>Window panes on the side and back walls, glazed in the colour of the sky outside.</summary>
-    private static void Windows(MeshBuilder mb, RestaurantLayout s)
+    private static void Windows(MeshBuilder mb, RestaurantDesign s)
     {
         var glass = Color.Lerp(s.Light.Sky, Palette.White, 0.25f);
         var frame = Palette.WindowFrame;
@@ -114,7 +114,7 @@ public static class RestaurantScenery
         mb.Sphere(table + new Vector3(0f, 2.04f, 0f), 0.13f, Color.Hex("#FFF2B0"), segments: 6, rings: 4);
     }
 
-    private static void Piece(LevelTown town, RestaurantLayout s, Furniture f)
+    private static void Piece(LevelTown town, RestaurantDesign s, Furniture f)
     {
         var mb = town.Mesh;
         var at = new Vector3(f.X, 0f, f.Z);
@@ -160,7 +160,7 @@ public static class RestaurantScenery
     }
 
     /// <summary>The street in front and the houses across it and on both sides, so the walk-up has a town behind it.</summary>
-    public static void Street(LevelTown town, RestaurantLayout s)
+    public static void Street(LevelTown town, RestaurantDesign s)
     {
         var front = s.FrontZ;
         var w = s.HalfWidth;

@@ -6,7 +6,7 @@ using Fennoway.Game.Riding;
 namespace Fennoway.Game.Content.Levels.Special;
 
 /// <summary>
-/// The lumber wagon (level 19, scene 21), on a misty morning: the horse pulls a wagon of six logs out of the lumber
+/// The lumber wagon, on a misty morning: the horse pulls a wagon of six logs out of the lumber
 /// yard and along a winding forest track to the sawmill, over roots and potholes and across the county road with its
 /// lorries. The logs ride loose: a bend taken too fast, a bump taken at speed or a knock against a rock, a tree or a
 /// lorry throws one off, and a log on the ground ("wood" with woodcol) loses the load. Rolling the wagon into the
@@ -30,12 +30,13 @@ public sealed class LumberLevel : SceneRecipe
 
     public static readonly Vector3 UnloadBay = new(25f, 0f, 206f);
 
-    public LumberLevel(string name) : base(name) { }
+    private readonly MissionDesign _design;
+
+    public LumberLevel(string name, MissionDesign design) : base(name) => _design = design;
 
     public override IEnumerable<object?> Build(World world)
     {
-        SpecialSky.Apply(world, ambient: new Color(0.6f, 0.62f, 0.66f), sun: new Color(1f, 0.88f, 0.72f), pitch: 26f, yaw: -60f,
-            fog: new Color(0.8f, 0.85f, 0.88f), fogStart: 70f, fogEnd: 240f);
+        _design.Light.Apply(world);
         var town = new LevelTown(world);
         Forest(town);
         Yard(town);
@@ -46,10 +47,9 @@ public sealed class LumberLevel : SceneRecipe
         var hud = LevelHud.Build(world, new HudOptions
         {
             MissionShown = true,
-            MissionTitle = "Lumber run",
-            Briefing = "Haul the logs from the lumber yard to the sawmill.\nTake the bends slowly and ease over the roots:\n" +
-                "if a log falls off the wagon, the load is lost!",
-            SuccessTitle = "Logs Delivered!",
+            MissionTitle = _design.Title,
+            Briefing = _design.Briefing,
+            SuccessTitle = _design.SuccessTitle,
         });
         // No race here: the success card leaves out the finishing order.
         hud.Order.GameObject.SetActive(false);
@@ -60,7 +60,7 @@ public sealed class LumberLevel : SceneRecipe
             moveSpeed: 7f, turnSpeed: 70f);
         pads.Controls.SetActive(false);
         var cam = LevelRig.MainCamera(world, hud, pads, rider.Transform, distance: 13f, height: 6.5f);
-        cam.Camera.ClearColor = new Color(0.8f, 0.85f, 0.88f);
+        _design.Light.Paint(cam.Camera);
         yield return 0.7f;
 
         var wagon = Wagon(world, rider.Transform, out var logs);

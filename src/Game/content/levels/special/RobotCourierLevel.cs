@@ -6,7 +6,7 @@ using Fennoway.Game.Riding;
 namespace Fennoway.Game.Content.Levels.Special;
 
 /// <summary>
-/// The robot courier (level 26, scene 28), at dusk: a criminal is breaking his robot gang out, and the courier rides
+/// The robot courier, at dusk: a criminal is breaking his robot gang out, and the courier rides
 /// the shutdown key from the depot up Foundry Street, along Mill Lane and up to the police station. Sentries in the
 /// street spray glowing shots ("Bullet") from spinning turrets, gang robots ("enem") march across the street or wake
 /// and walk at the rider, and vans cross Mill Lane. Any touch of a shot, a robot, a van or a wall is a crash (the
@@ -29,23 +29,23 @@ public sealed class RobotCourierLevel : SceneRecipe
     public const float CrossX = 90f;
     public static readonly Vector3 Door = new(StationX, 0f, 178f);
 
-    public RobotCourierLevel(string name) : base(name) { }
+    private readonly MissionDesign _design;
+
+    public RobotCourierLevel(string name, MissionDesign design) : base(name) => _design = design;
 
     public override IEnumerable<object?> Build(World world)
     {
-        var dusk = new Color(0.38f, 0.3f, 0.5f);
-        SpecialSky.Apply(world, ambient: new Color(0.48f, 0.44f, 0.6f), sun: new Color(1f, 0.66f, 0.5f), pitch: 18f, yaw: 125f, fog: dusk,
-            fogStart: 60f, fogEnd: 210f);
+        _design.Light.Apply(world);
         var town = new LevelTown(world);
         Streets(town);
         Lamps(town);
         town.Finish();
         yield return 0.4f;
 
-        var hud = LevelHud.Build(world, new HudOptions { MissionShown = true, MissionTitle = "Robot courier", SuccessTitle = "Gang Stopped!" });
-        LevelHud.Text(world, "briefing", hud.MD, new Vector3(-400f, 40f, -2f),
-            "Ride the shutdown key to the police station.\nKeep clear of the robots and their glowing shots:\none touch and the key is lost!",
-            27f, UiKit.Ink, TextAnchor.UpperLeft, TextAlignment.Left).LineSpacing = 1.2f;
+        var hud = LevelHud.Build(world,
+            new HudOptions { MissionShown = true, MissionTitle = _design.Title, SuccessTitle = _design.SuccessTitle });
+        // The mission types its own message on the panel; the briefing stands beside it.
+        LevelHud.Text(world, "briefing", hud.MD, new Vector3(-400f, 40f, -2f), _design.Briefing, 27f, UiKit.Ink, TextAnchor.UpperLeft, TextAlignment.Left).LineSpacing = 1.2f;
         // No race here: the success card leaves out the finishing order.
         hud.Order.GameObject.SetActive(false);
         LevelHud.Text(world, "successNote", hud.Success, new Vector3(0f, 60f, -2f), "The key got through: the gang is shut down.\nFoundry Street is safe again!", 30f, UiKit.Ink).LineSpacing = 1.25f;
@@ -53,7 +53,7 @@ public sealed class RobotCourierLevel : SceneRecipe
         var pads = LevelPads.Build(world, rider.Transform, "W A S D / arrows or drag the stick  ·  dodge the shots  ·  P pause  ·  Esc menu");
         pads.Controls.SetActive(false);
         var cam = LevelRig.MainCamera(world, hud, pads, rider.Transform, distance: 11f, height: 5.5f);
-        cam.Camera.ClearColor = dusk;
+        _design.Light.Paint(cam.Camera);
         var missions = LevelRig.Missions(world, hud);
         missions.GameObject.AddComponent<MissionOnStart>().missions = missions;
         yield return 0.7f;

@@ -1,16 +1,12 @@
+using Fennoway.Engine;
+using Fennoway.Game.Content.Levels.Common;
 using static Fennoway.Game.Content.Levels.Bot;
 
 namespace Fennoway.Game.Content.Levels.Special;
 
-/// <summary>The special levels of the level table: the lumber wagon and the robot courier.</summary>
+/// <summary>The one-off levels: the lumber wagon and the robot courier.</summary>
 public static class SpecialPlans
 {
-    public static IEnumerable<LevelPlan> All { get; } = new[]
-    {
-        new LevelPlan(21, LevelKind.LumberWagon, name => new LumberLevel(name), LumberRoute()),
-        new LevelPlan(28, LevelKind.RobotCourier, name => new RobotCourierLevel(name), CourierRoute()),
-    };
-
     /// <summary>
     /// Out of the yard, gently round every bend and slowly over every row of roots, past the rocks and the fallen trunk,
     /// across the county road, into the mill's bay.
@@ -41,4 +37,23 @@ public static class SpecialPlans
         Ride(66f, 116.5f), Ride(84f, 116.5f), Ride(98f, 118f), Ride(113.5f, 128f), Ride(113.5f, 158f), Ride(110.5f, 168f),
         Ride(110f, 172f, radius: 1.2f, throttle: 0.6f), WaitFor("robotScene"),
     };
+
+    private static readonly MissionDesign MistyForest = new(
+        new LevelLight(new Color(0.8f, 0.85f, 0.88f), new Color(0.6f, 0.62f, 0.66f), new Color(1f, 0.88f, 0.72f), 26f, -60f, FogStart: 70f,
+            FogEnd: 240f),
+        "Lumber run",
+        "Haul the logs from the lumber yard to the sawmill.\nTake the bends slowly and ease over the roots:\nif a log falls off the wagon, the load is lost!",
+        "Logs Delivered!");
+
+    private static readonly MissionDesign DuskStreets = new(
+        new LevelLight(new Color(0.38f, 0.3f, 0.5f), new Color(0.48f, 0.44f, 0.6f), new Color(1f, 0.66f, 0.5f), 18f, 125f, FogStart: 60f,
+            FogEnd: 210f),
+        "Robot courier",
+        "Ride the shutdown key to the police station.\nKeep clear of the robots and their glowing shots:\none touch and the key is lost!",
+        "Gang Stopped!");
+
+    public static LevelPlan LumberRun { get; } = new(LevelKind.Special, MistyForest, name => new LumberLevel(name, MistyForest), LumberRoute());
+
+    public static LevelPlan RobotCourier { get; } =
+        new(LevelKind.Special, DuskStreets, name => new RobotCourierLevel(name, DuskStreets), CourierRoute());
 }
