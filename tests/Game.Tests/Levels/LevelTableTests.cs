@@ -1,5 +1,4 @@
 using Fennoway.Game.Content.Levels;
-using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Tests.Levels;
 
@@ -19,16 +18,5 @@ public sealed class LevelTableTests
             Assert.Equal(LevelTable.PlanAt(index)!.SceneName, game.World.Scenes.ActiveName);
             Assert.NotNull(game.World.Objects.Find("Move_Turn_Joystick", includeInactive: true));
         }
-    }
-
-    [Fact]
-    public void WinningTheLastLevel_AndPressingNext_OpensTheKnifeThrowFinale()
-    {
-        using var bot = new LevelBot(32);
-        Assert.True(bot.Win() == "success", bot.Log);
-        bot.Host.Tap("next");
-        bot.Host.RunFrames(5);
-        Assert.Equal(SceneTable.KnifeThrow, bot.World.Scenes.ActiveIndex);
-        Assert.Equal("KnifeThrow", bot.World.Scenes.ActiveName);
     }
 }

@@ -4,7 +4,7 @@ using Fennoway.Game.Content.Levels;
 namespace Fennoway.Game.Tests.Levels;
 
 /// <summary>
-/// Plays a riding level the way a player would, in the whole game: it loads the scene and follows the level's route
+/// Plays a riding level the way a player would, in the whole game: it loads the level and follows its route
 /// from the level table with the game's route runner (the riding stick, taps and keys, frame by frame through the
 /// headless host). It never moves anything itself, so a route it can ride is a route a player can ride.
 /// </summary>
@@ -13,22 +13,24 @@ internal sealed class LevelBot : IDisposable
     private readonly GameFixture _game;
     private readonly RouteRunner _runner;
 
-    public LevelBot(int sceneIndex)
+    /// <summary>Starts the whole game and loads level <paramref name="level"/> (a level number of the level table).</summary>
+    public LevelBot(int level)
     {
+        Plan = LevelTable.PlanOf(level);
         _game = new GameFixture();
         _runner = new RouteRunner(_game.Host);
-        SceneIndex = sceneIndex;
-        _game.Host.Load(sceneIndex);
+        _game.Host.Load(Plan.SceneIndex);
     }
 
-    public int SceneIndex { get; }
+    public LevelPlan Plan { get; }
+    public int Level => Plan.Level;
+    public int SceneIndex => Plan.SceneIndex;
     public GameFixture Game => _game;
     public HeadlessHost Host => _game.Host;
     public World World => _game.World;
 
-    /// <summary>The route of this scene's level plan.</summary>
-    public IReadOnlyList<BotStep> Route =>
-        (LevelTable.PlanAt(SceneIndex) ?? throw new InvalidOperationException($"scene {SceneIndex} has no level plan")).Route;
+    /// <summary>The route of this level's plan.</summary>
+    public IReadOnlyList<BotStep> Route => Plan.Route;
 
     /// <summary>Rides the whole route, then waits for the end dialog; returns what ended the level.</summary>
     public string Win(float waitSeconds = 30f)

@@ -7,21 +7,14 @@ using static Fennoway.Game.Content.Levels.Bot;
 
 namespace Fennoway.Game.Tests.Levels;
 
-/// <summary>The lumber wagon (scene 21) and the robot courier (scene 28), played through the whole game.</summary>
+/// <summary>
+/// The lumber wagon (level 19) and the robot courier (level 26), played through the whole game (their wins:
+/// <see cref="SpecialPlansWin"/>).
+/// </summary>
 public sealed class SpecialLevelTests
 {
-    private const int Lumber = 21;
-    private const int Courier = 28;
-
-    [Theory]
-    [InlineData(Lumber)]
-    [InlineData(Courier)]
-    public void The_bot_wins_the_level(int scene)
-    {
-        using var bot = new LevelBot(scene);
-        var end = bot.Win();
-        Assert.True(end == "success", end + "\n" + bot.Log);
-    }
+    private const int Lumber = 19;
+    private const int Courier = 26;
 
     [Fact]
     public void The_lumber_run_is_won_at_the_mill_with_every_log_on_the_wagon()

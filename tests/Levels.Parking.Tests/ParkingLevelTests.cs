@@ -5,32 +5,22 @@ using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Tests.Levels;
 
-/// <summary>The parking chains (scenes 19, 29, 31) and the building site's parking probe (scene 26), played whole.</summary>
+/// <summary>
+/// The parking chains (levels 17, 27 and 29) and the building site's parking probe (level 24), played whole (their wins:
+/// <see cref="ParkingPlansWin"/>).
+/// </summary>
 public sealed class ParkingLevelTests : IDisposable
 {
     public void Dispose() => LevelScene.ResetStatics();
 
-    [Theory]
-    [InlineData(19)]
-    [InlineData(26)]
-    [InlineData(29)]
-    [InlineData(31)]
-    public void TheBotParksItsWayToTheSuccessDialog(int scene)
-    {
-        using var bot = new LevelBot(scene);
-        var end = bot.Win();
-        Assert.True(end == "success", bot.Log);
-        var timer = bot.World.Objects.Find("Main Camera")!.GetComponent<TimeController>()!;
-        Assert.True(timer.timeToCompleteLevel > 60f, $"only {timer.timeToCompleteLevel:F1} s left\n{bot.Log}");
-    }
+    /// <summary>The parking chains' levels (the building site has a probe instead of a chain).</summary>
+    public static TheoryData<int> Chains => new(LevelTable.OfKind(LevelKind.Parking).Where(p => p.Design is ParkingDesign).Select(p => p.Level));
 
     [Theory]
-    [InlineData(19)]
-    [InlineData(29)]
-    [InlineData(31)]
-    public void EachBayOfTheChainSnapsTheHorseInAndMovesTheArrowOn(int scene)
+    [MemberData(nameof(Chains))]
+    public void EachBayOfTheChainSnapsTheHorseInAndMovesTheArrowOn(int level)
     {
-        using var bot = new LevelBot(scene);
+        using var bot = new LevelBot(level);
         var route = bot.Route;
         var firstIn = IndexOfStop(route, 0);
         bot.Follow(route.Take(firstIn + 1));
@@ -48,7 +38,7 @@ public sealed class ParkingLevelTests : IDisposable
     [Fact]
     public void RidingIntoAParkedCarFailsTheFirstCarPark()
     {
-        using var bot = new LevelBot(19);
+        using var bot = new LevelBot(17);
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(2.5f), Bot.Ride(0f, 2f), Bot.Ride(-20f, 2.8f, 0.5f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
     }
@@ -56,7 +46,7 @@ public sealed class ParkingLevelTests : IDisposable
     [Fact]
     public void RidingIntoTheFenceFailsTheFirstCarPark()
     {
-        using var bot = new LevelBot(19);
+        using var bot = new LevelBot(17);
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(2.5f), Bot.Ride(0f, 2f), Bot.Ride(24f, 0f, 2f), Bot.Ride(30f, 0f, 0.5f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
     }
@@ -64,7 +54,7 @@ public sealed class ParkingLevelTests : IDisposable
     [Fact]
     public void AtTheBuildingSite_TheCraneClickSwingsTheLoadAway_AndTheDiggerClickHandsOverTheControls()
     {
-        using var bot = new LevelBot(26);
+        using var bot = new LevelBot(24);
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(2.5f) });
         var controls = bot.World.Objects.Find("gearpad/controls", includeInactive: true)!;
         var load = bot.World.Objects.Find("craneLoad")!;
@@ -88,7 +78,7 @@ public sealed class ParkingLevelTests : IDisposable
     [Fact]
     public void AtTheBuildingSite_RidingIntoTheLoadOfTheUnfixedCraneFails()
     {
-        using var bot = new LevelBot(26);
+        using var bot = new LevelBot(24);
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(2.5f), Bot.Tap("diggerButton"), Bot.Ride(0f, 14f), Bot.Ride(0f, 31f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
         Assert.False(bot.World.Objects.Find("rider", includeInactive: true)?.GetComponent<Detection>()?.status ?? false);
@@ -97,7 +87,7 @@ public sealed class ParkingLevelTests : IDisposable
     [Fact]
     public void AtTheBuildingSite_TheProbeParksTheHorseOnTheSpot_AndTheForemanWavesItThrough()
     {
-        using var bot = new LevelBot(26);
+        using var bot = new LevelBot(24);
         Assert.Equal("success", bot.Win());
         var rider = bot.World.Objects.Find("rider", includeInactive: true)!;
         var probe = rider.GetComponent<Detection>()!;
@@ -113,7 +103,7 @@ public sealed class ParkingLevelTests : IDisposable
     [Fact]
     public void AtTheBuildingSite_WithoutTheDiggerClickTheHorseCannotBeRidden()
     {
-        using var bot = new LevelBot(26);
+        using var bot = new LevelBot(24);
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(2.5f), Bot.Tap("fixCrane") });
         Assert.Null(JoystickOf(bot));
     }

@@ -6,34 +6,20 @@ using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Tests.Levels;
 
-/// <summary>The delivery rides, played through the whole game by the level bot.</summary>
+/// <summary>The delivery rides, played through the whole game by the level bot (their wins: <see cref="DeliveryPlansWin"/>).</summary>
 public class DeliveryLevelTests
 {
-    public static TheoryData<int> Scenes => new(LevelTable.OfKind(LevelKind.Delivery).Select(p => p.SceneIndex));
+    public static TheoryData<int> Levels => new(LevelTable.OfKind(LevelKind.Delivery).Select(p => p.Level));
 
-    private static DeliveryDesign DesignAt(int scene) => (DeliveryDesign)LevelTable.PlanAt(scene)!.Design;
-
-    [Theory]
-    [MemberData(nameof(Scenes))]
-    public void The_bot_rides_the_pizza_to_the_door_in_time(int scene)
-    {
-        using var bot = new LevelBot(scene);
-        var end = bot.Win();
-        Assert.True(end == "success", $"{end}\n{bot.Log}");
-        // The boy walked the box in: the customer who took it stands at the door.
-        Assert.True(bot.World.Objects.Find("customerServed") is { ActiveInHierarchy: true });
-        // A careful ride leaves a fair part of the clock over, so a player has room for a mistake or two.
-        var timer = bot.World.Objects.FindWithTag("MainCamera")!.GetComponent<TimeController>()!;
-        Assert.InRange(timer.timeToCompleteLevel, timer.LimitOf(scene) * 0.2f, timer.LimitOf(scene));
-    }
+    private static DeliveryDesign DesignOf(int level) => (DeliveryDesign)LevelTable.PlanOf(level).Design;
 
     [Theory]
-    [MemberData(nameof(Scenes))]
-    public void The_mission_address_is_a_signed_street_and_a_numbered_door(int scene)
+    [MemberData(nameof(Levels))]
+    public void The_mission_address_is_a_signed_street_and_a_numbered_door(int level)
     {
-        using var bot = new LevelBot(scene);
+        using var bot = new LevelBot(level);
         bot.Host.RunSeconds(0.5f);
-        var design = DesignAt(scene);
+        var design = DesignOf(level);
         var mission = bot.World.Objects.All().Select(o => o.GetComponent<Missions>()).Single(m => m is not null)!;
         Assert.EndsWith($"street # {design.Street}, house # {design.House}.", mission.mission1);
 
@@ -49,8 +35,8 @@ public class DeliveryLevelTests
     [Fact]
     public void Riding_into_the_pizzeria_fails_the_delivery()
     {
-        using var bot = new LevelBot(3);
-        var layout = DeliveryLayout.Of(DesignAt(3));
+        using var bot = new LevelBot(1);
+        var layout = DeliveryLayout.Of(DesignOf(1));
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(layout.Pizzeria.X, layout.Pizzeria.Y, 1f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
         Assert.False(bot.World.Objects.Find("success") is { ActiveInHierarchy: true });
@@ -59,7 +45,7 @@ public class DeliveryLevelTests
     [Fact]
     public void Riding_down_the_car_lane_into_oncoming_traffic_fails_the_delivery()
     {
-        using var bot = new LevelBot(3);
+        using var bot = new LevelBot(1);
         // Street 1's first car comes south down the west lane.
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(-DeliveryLayout.CarLane, -20f), Bot.Ride(-DeliveryLayout.CarLane, 62f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
@@ -69,7 +55,7 @@ public class DeliveryLevelTests
     [Fact]
     public void Standing_at_the_pizzeria_runs_out_of_time()
     {
-        using var bot = new LevelBot(3);
+        using var bot = new LevelBot(1);
         bot.Follow(new BotStep[] { Bot.Tap("LSB") });
         Assert.Equal("timesup", bot.WaitForEnd(110f));
     }
