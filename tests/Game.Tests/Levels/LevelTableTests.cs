@@ -19,4 +19,25 @@ public sealed class LevelTableTests
             Assert.NotNull(game.World.Objects.Find("Move_Turn_Joystick", includeInactive: true));
         }
     }
+
+    /// <summary>
+    /// The bot plays each kind's plans in that kind's test project (tests/Levels.KIND.Tests), which runs the
+    /// winnability theory: a kind without one would have routes that nothing ever rides.
+    /// </summary>
+    [Fact]
+    public void EveryLevelKind_HasATestProjectThatPlaysItsPlans()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "FennowayDash.sln"))) root = root.Parent;
+        Assert.NotNull(root);
+        foreach (var kind in Enum.GetValues<LevelKind>())
+        {
+            Assert.NotEmpty(LevelTable.OfKind(kind));
+            var project = Path.Combine(root.FullName, "tests", $"Levels.{kind}.Tests");
+            Assert.True(Directory.Exists(project), $"no test project {project} for the {kind} levels");
+            const string theory = "EveryPlanWins<";
+            Assert.True(Directory.EnumerateFiles(project, "*.cs").Any(f => File.ReadAllText(f).Contains(theory, StringComparison.Ordinal)),
+                $"{project} does not run the winnability theory over the {kind} plans");
+        }
+    }
 }
