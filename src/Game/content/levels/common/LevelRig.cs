@@ -94,7 +94,7 @@ public static class LevelRig
         return rider;
     }
 
-    /// <summary>A plain hidden object (a placeholder a field needs where the level has nothing to show).</summary>
+    /// <summary>A plain hidden object, for a field the rules need where the level has nothing to show.</summary>
     public static GameObject Spare(World world, string name)
     {
         var go = new GameObject(world, name);
