@@ -99,10 +99,10 @@ public sealed class SceneWiringTests
     private sealed class Sample : Component
     {
         public GameObject target = null!;
-        public GameObject? optional;
+        public GameObject? optional = null;
         public GameObject[] parts = Array.Empty<GameObject>();
         public GameObject?[] gaps = Array.Empty<GameObject?>();
         public string label = "";
-        public float speed;
+        public float speed = 1f;
     }
 }
