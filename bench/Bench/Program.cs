@@ -69,7 +69,7 @@ public static class Program
     }
 
     /// <summary>Loads a scene by index, by name, or a sandbox town, and runs the frame that builds it.</summary>
-    internal static void LoadScene(HeadlessHost host, string scene)
+    internal static void LoadScene(HostBase host, string scene)
     {
         if (Sandbox(scene) is { } town)
         {

@@ -12,7 +12,7 @@ namespace Fennoway.Engine.Raylib;
 /// With <see cref="DesktopOptions.Scripted"/> a script or test drives the input instead and frames last 1/60 s.
 /// Disposing the host disposes the world and closes the window.
 /// </summary>
-public sealed partial class DesktopHost : HeadlessHost
+public sealed partial class DesktopHost : HostBase
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly FontSet _fonts;
@@ -55,7 +55,6 @@ public sealed partial class DesktopHost : HeadlessHost
         _scene = new SceneRenderer(_fonts, _textures);
         _ui = new UiPainter(_fonts, _textures);
         SyncScreen();
-        AfterFrame = DrawFrame;
     }
 
     public DesktopOptions Options { get; }
@@ -78,8 +77,6 @@ public sealed partial class DesktopHost : HeadlessHost
 
     public override float NextFrameTime()
     {
-        // Called once per frame right before the world steps: the moment to take this frame's input.
-        BeginFrame();
         var now = _clock.Elapsed.TotalSeconds;
         var measured = _lastFrameAt < 0 ? FrameTime : (float)(now - _lastFrameAt);
         _lastFrameAt = now;
@@ -93,7 +90,7 @@ public sealed partial class DesktopHost : HeadlessHost
     public bool SaveScreenshot(string path)
     {
         RL.BeginDrawing();
-        Render();
+        Draw();
         var ok = Capture(Path.GetFullPath(path));
         RL.EndDrawing();
         return ok;
@@ -105,15 +102,17 @@ public sealed partial class DesktopHost : HeadlessHost
         SyncScreen();
     }
 
-    private void BeginFrame()
+    /// <summary>The frame's input step: the window's size, then the devices (unless a script drives the input).</summary>
+    protected override void ReadInput(InputState input)
     {
         SyncScreen();
-        if (!Options.Scripted) ReadDevices(Input);
-        if (Input.IsKeyDown(GameKey.F11)) ToggleFullScreen();
-        if (Input.IsKeyDown(GameKey.F12)) _pendingScreenshot = ScreenshotPath(null);
+        if (!Options.Scripted) ReadDevices(input);
+        if (input.IsKeyDown(GameKey.F11)) ToggleFullScreen();
+        if (input.IsKeyDown(GameKey.F12)) _pendingScreenshot = ScreenshotPath(null);
     }
 
-    private void DrawFrame()
+    /// <summary>The frame's render step: window requests, the frame rate, then the scene, texts and UI.</summary>
+    protected override void Render()
     {
         if (World.ToggleFullScreenRequest)
         {
@@ -132,7 +131,7 @@ public sealed partial class DesktopHost : HeadlessHost
             RL.SetTargetFPS(Math.Max(0, _appliedFrameRate));
         }
         RL.BeginDrawing();
-        Render();
+        Draw();
         if (_pendingScreenshot is { } shot)
         {
             _pendingScreenshot = null;
@@ -142,7 +141,7 @@ public sealed partial class DesktopHost : HeadlessHost
         if (RL.WindowShouldClose()) World.Quit();
     }
 
-    private void Render()
+    private void Draw()
     {
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
@@ -193,11 +192,11 @@ public sealed partial class DesktopHost : HeadlessHost
         World.Screen.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (_closed) return;
+        if (_closed || !disposing) return;
         _closed = true;
-        base.Dispose();
+        base.Dispose(disposing);
         _scene.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -13,13 +13,13 @@ namespace FennowayDash;
 public static class LeaderboardWiring
 {
     public static void Install(World world, Settings settings, string dataDir, Action<string> log) =>
-        LeaderboardPlatform.Client = Create(world, settings, dataDir, log);
+        world.Services.Set(Create(world, settings, dataDir, log));
 
     /// <summary>Closes the client installed for <paramref name="world"/> (waiting for sends in flight) and removes it.</summary>
     public static void Uninstall(World world)
     {
-        if (LeaderboardPlatform.Client is not ClientLeaderboardService service || !ReferenceEquals(service.World, world)) return;
-        LeaderboardPlatform.Client = NoLeaderboard.Instance;
+        if (world.Leaderboard() is not ClientLeaderboardService service) return;
+        world.Services.Remove<ILeaderboardService>(service);
         service.Dispose();
     }
 
@@ -66,7 +66,7 @@ public static class LeaderboardWiring
     }
 
     /// <summary>The player id lives in the game's persistent store, so it stays the same from run to run.</summary>
-    private static IPlayerIdStore PlayerIds(World world) => new DelegatePlayerIdStore(
+    private static DelegatePlayerIdStore PlayerIds(World world) => new(
         key => world.Prefs.HasKey(key) ? world.Prefs.GetString(key, "") : null,
         (key, value) => world.Prefs.SetString(key, value));
 

@@ -14,7 +14,7 @@ internal sealed class GameFixture : IDisposable
     {
         _ownsDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fd-test-" + Guid.NewGuid().ToString("N"));
-        GlobalValue.ResetStatics();
+        GameStatics.ResetAll();
         Boot = Boot.Create(new Boot.Options
         {
             DataDir = DataDir,
@@ -23,7 +23,7 @@ internal sealed class GameFixture : IDisposable
             Settings = new Settings(),
         });
         Native = new RecordingNativeBridge();
-        GamePlatform.Native = Native;
+        Boot.World.Services.Set<INativeBridge>(Native);
         Host = new HeadlessHost(Boot.World);
         Host.RunFrame();
     }

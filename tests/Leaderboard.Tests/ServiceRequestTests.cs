@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
@@ -138,7 +139,7 @@ public sealed class ServiceRequestTests : IAsyncLifetime
     public async Task WritesNeedAFreshSignatureWithTheBoardsCode(string @case, string? code, long skew, bool accepted)
     {
         var body = Encoding.UTF8.GetBytes(Signing.Body("p1", "Ann", 1, "s1"));
-        var timestamp = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + skew).ToString();
+        var timestamp = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + skew).ToString(CultureInfo.InvariantCulture);
         using var message = Signing.Post($"/v1/boards/{ServiceHost.Board}/scores", body, code, timestamp);
         var signature = code is null ? "" : message.Headers.GetValues("X-Board-Signature").Single();
         switch (@case)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Fennoway.Game.Content.Levels;
 
 namespace Fennoway.Game.Tests.Levels;
@@ -16,6 +17,7 @@ public interface ILevelKindTests
 public abstract class EveryPlanWins<TKind> where TKind : ILevelKindTests
 {
     /// <summary>The level numbers of every plan of the kind, in level order.</summary>
+    [SuppressMessage("Design", "CA1000", Justification = "A theory's data is static, and here it is the kind's own.")]
     public static TheoryData<int> Levels => new(LevelTable.OfKind(TKind.Kind).Select(p => p.Level));
 
     [Theory]

@@ -18,7 +18,7 @@ public sealed class AudioSource : Component
     public bool IsPlaying => _main is { Finished: false } && !Paused;
 
     /// <summary>Position of the source's own clip in seconds.</summary>
-    public double Time => _main is { Finished: false } m ? m.Position : 0;
+    public new double Time => _main is { Finished: false } m ? m.Position : 0;
 
     private AudioSystem Audio => World.Audio;
 

@@ -10,17 +10,14 @@ namespace Fennoway.Engine;
 /// </summary>
 public sealed class ScriptRunner
 {
-    private readonly HeadlessHost _host;
+    private readonly HostBase _host;
     private readonly TextWriter _output;
 
-    public ScriptRunner(HeadlessHost host, TextWriter output)
+    public ScriptRunner(HostBase host, TextWriter output)
     {
         _host = host;
         _output = output;
     }
-
-    /// <summary>Handles "stick X Y SECONDS": push the on-screen joystick and let go. Set by the joystick package.</summary>
-    public static Action<HeadlessHost, float, float, float>? StickHandler { get; set; }
 
     /// <summary>Handles "screenshot FILE"; null where no window exists (the command then fails).</summary>
     public Action<string>? Screenshot { get; set; }
@@ -69,6 +66,13 @@ public sealed class ScriptRunner
         return 0;
     }
 
+    /// <summary>A key the game reads as one kind must not be given the other: no reader would ever see the value.</summary>
+    private void CheckPrefKind(string key, Store.PrefKind written)
+    {
+        if (_host.World.Prefs.Kinds?.Of(key) is { } declared && declared != written)
+            throw new ScriptException($"\"{key}\" holds {(declared == Store.PrefKind.Number ? "a number (pref-int)" : "a string (pref-string)")}");
+    }
+
     private static string StripComment(string line)
     {
         var i = line.IndexOf('#');
@@ -106,7 +110,7 @@ public sealed class ScriptRunner
                 _host.Release(KeyOf(args, cmd));
                 break;
             case "stick":
-                var handler = StickHandler ?? throw new ScriptException("no joystick in this build");
+                var handler = _host.World.Services.Find<ScriptStick>() ?? throw new ScriptException("no joystick in this build");
                 handler(_host, Float(args, 0, cmd), Float(args, 1, cmd), Float(args, 2, cmd));
                 break;
             case "type":
@@ -114,10 +118,12 @@ public sealed class ScriptRunner
                 break;
             case "pref-int":
                 if (args.Length < 2) throw new ScriptException("pref-int needs KEY VALUE");
+                CheckPrefKind(args[0], Store.PrefKind.Number);
                 _host.World.Prefs.SetInt(args[0], Int(args, 1, cmd));
                 break;
             case "pref-string":
                 if (args.Length < 1) throw new ScriptException("pref-string needs KEY VALUE");
+                CheckPrefKind(args[0], Store.PrefKind.Text);
                 _host.World.Prefs.SetString(args[0], rest.Length > args[0].Length ? rest[(args[0].Length + 1)..] : "");
                 break;
             case "load":

@@ -145,7 +145,7 @@ public sealed partial class PhysicsWorld
         return travel;
     }
 
-    private void Touched(ref MoveState m, ShapeEntry other, Vector3 point, Vector3 normal, Vector3 direction)
+    private static void Touched(ref MoveState m, ShapeEntry other, Vector3 point, Vector3 normal, Vector3 direction)
     {
         if (normal.Y > FloorNormalY) m.Flags |= CollisionFlags.Below;
         else if (normal.Y < -FloorNormalY) m.Flags |= CollisionFlags.Above;

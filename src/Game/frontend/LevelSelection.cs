@@ -56,7 +56,7 @@ public sealed class LevelSelection : Component
         // The exit dialog is a plug-in of the Android build only.
         if (OperatingSystem.IsAndroid())
         {
-            exitClassObject = GamePlatform.Native.CallStatic(ExitDialogClass, "instance");
+            exitClassObject = World.NativeBridge().CallStatic(ExitDialogClass, "instance");
             exitClassObject?.Call("CreateExitDialog");
         }
     }

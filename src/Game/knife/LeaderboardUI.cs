@@ -55,7 +55,7 @@ public sealed class LeaderboardUI : Component
     /// <summary>The end of a run: submits at once, under the placeholder name if none has been given yet.</summary>
     public void SubmitScoreNew()
     {
-        dl = LeaderboardPlatform.Find();
+        dl = LeaderboardPlatform.Find(World);
         gs = gameState.waiting;
         SubmitScore();
         ShowPending();
@@ -73,7 +73,7 @@ public sealed class LeaderboardUI : Component
         while (GlobalValue.PlayerName == GlobalValue.NoName) yield return Wait.NextFrame;
 
         // 2.-4. Submit (a new submission even if an earlier one still waits) and show "---" meanwhile.
-        dl = LeaderboardPlatform.Find();
+        dl = LeaderboardPlatform.Find(World);
         gs = gameState.waiting;
         SubmitScore();
         ShowPending();

@@ -27,12 +27,10 @@ public interface ILeaderboardService
 /// <summary>The leaderboard client the scenes reach, installed by the composition root (tests install their own).</summary>
 public static class LeaderboardPlatform
 {
-    public static ILeaderboardService Client { get; set; } = NoLeaderboard.Instance;
-
-    /// <summary>The scene's leaderboard client, or null (with an error in the log) when none is set up.</summary>
-    public static ILeaderboardService? Find()
+    /// <summary>The world's leaderboard client, or null (with an error in the log) when none is set up.</summary>
+    public static ILeaderboardService? Find(World world)
     {
-        var client = Client;
+        var client = world.Leaderboard();
         if (client.HasBoard) return client;
         Log.Error("leaderboard: no leaderboard client is set up, so scores cannot be submitted");
         return null;

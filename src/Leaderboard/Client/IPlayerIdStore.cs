@@ -7,15 +7,15 @@ namespace Fennoway.Leaderboard.Client;
 public interface IPlayerIdStore
 {
     /// <summary>The stored text, or null or empty when there is none.</summary>
-    string? Get(string key);
+    string? Read(string key);
 
-    void Set(string key, string value);
+    void Write(string key, string value);
 }
 
 /// <summary>An <see cref="IPlayerIdStore"/> over a pair of delegates.</summary>
 public sealed class DelegatePlayerIdStore(Func<string, string?> get, Action<string, string> set) : IPlayerIdStore
 {
-    public string? Get(string key) => get(key);
+    public string? Read(string key) => get(key);
 
-    public void Set(string key, string value) => set(key, value);
+    public void Write(string key, string value) => set(key, value);
 }

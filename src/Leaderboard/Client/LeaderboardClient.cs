@@ -204,14 +204,14 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
 
     private static string LoadOrCreatePlayerId(IPlayerIdStore store, string key)
     {
-        var stored = store.Get(key);
+        var stored = store.Read(key);
         if (BoardRules.IsValidId(stored))
         {
             return stored;
         }
 
         var created = NewId();
-        store.Set(key, created);
+        store.Write(key, created);
         return created;
     }
 

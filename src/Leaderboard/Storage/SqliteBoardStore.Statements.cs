@@ -174,7 +174,7 @@ public sealed partial class SqliteBoardStore
             return reader.Read() ? (reader.GetInt32(0), reader.GetString(1)) : null;
         }
 
-        public long NextReach(SqliteTransaction tx) => Convert.ToInt64(Bind(_nextReach, tx).ExecuteScalar());
+        public long NextReach(SqliteTransaction tx) => Convert.ToInt64(Bind(_nextReach, tx).ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
 
         public void InsertPlayer(SqliteTransaction tx, string board, ScoreSubmission s, long reached, long now) =>
             Bind(_insertPlayer, tx, board, s.PlayerId, s.Name, s.Score, reached, now).ExecuteNonQuery();

@@ -68,6 +68,10 @@ public sealed class SceneWiringTests
         // A required array must hold every element; one whose elements may be empty need only be there.
         Assert.Equal("has no element 1", Problem(typeof(Sample).GetField(nameof(Sample.parts))!, new GameObject?[] { new(world, "a"), null }));
         Assert.Null(Problem(typeof(Sample).GetField(nameof(Sample.gaps))!, new GameObject?[] { new(world, "a"), null }));
+
+        // Wired up, with nothing in the fields that may stay empty, it passes.
+        var wired = new Sample { target = new GameObject(world, "t"), optional = null, parts = new[] { new GameObject(world, "p") }, speed = 2f };
+        Assert.All(RequiredFields(typeof(Sample)), f => Assert.Null(Problem(f, f.GetValue(wired))));
     }
 
     /// <summary>
@@ -96,13 +100,13 @@ public sealed class SceneWiringTests
 
     private static string Path(GameObject go) => go.Transform.Parent is { } parent ? Path(parent.GameObject) + "/" + go.Name : go.Name;
 
-    private sealed class Sample : Component
+    private sealed class Sample
     {
         public GameObject target = null!;
-        public GameObject? optional = null;
+        public GameObject? optional;
         public GameObject[] parts = Array.Empty<GameObject>();
         public GameObject?[] gaps = Array.Empty<GameObject?>();
         public string label = "";
-        public float speed = 1f;
+        public float speed;
     }
 }

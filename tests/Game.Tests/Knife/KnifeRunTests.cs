@@ -283,7 +283,7 @@ public sealed class KnifeRunTests
             return rig.World.Scenes.ActiveIndex == 0;
         }, 600));
         Assert.True(texts.Count > 0);
-        var percents = texts.Select(t => int.Parse(t.TrimEnd('%'))).ToList();
+        var percents = texts.Select(t => int.Parse(t.TrimEnd('%'), CultureInfo.InvariantCulture)).ToList();
         Assert.All(texts, t => Assert.EndsWith("%", t));
         Assert.Equal(percents.Order(), percents);
         Assert.InRange(percents[^1], 0, 100);

@@ -21,7 +21,7 @@ internal sealed class ScriptedBoard : ILeaderboardService
     /// <summary>The board as "Name:score" pairs separated by commas, highest first.</summary>
     public void Answer(string entries) => _board = entries.Length == 0
         ? Array.Empty<LeaderboardEntry>()
-        : entries.Split(',').Select(e => e.Split(':')).Select(p => new LeaderboardEntry(p[0], int.Parse(p[1]))).ToArray();
+        : entries.Split(',').Select(e => e.Split(':')).Select(p => new LeaderboardEntry(p[0], int.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
 }
 
 /// <summary>A scene holding only the ranking panel, headless, with the given stored name and best score.</summary>
@@ -33,7 +33,7 @@ internal sealed class BoardScene : IDisposable
         World = new World(new WorldOptions { Seed = 1, CatchComponentErrors = false });
         if (storedName is not null) World.Prefs.SetString(GlobalValue.PlayerNameKey, storedName);
         World.Prefs.SetInt(GlobalValue.BestScoreKey, best);
-        LeaderboardPlatform.Client = client?.Invoke(World) ?? Board;
+        World.Services.Set(client?.Invoke(World) ?? Board);
         World.Scenes.SetBuildList([new DelegateSceneRecipe("board", w => LeaderboardPanel.Build(w))]);
         Host = new HeadlessHost(World);
         Host.Load(0);
@@ -63,7 +63,6 @@ internal sealed class BoardScene : IDisposable
 
     public void Dispose()
     {
-        LeaderboardPlatform.Client = NoLeaderboard.Instance;
         World.Dispose();
     }
 }

@@ -52,7 +52,7 @@ public sealed class LeaderboardUITests
         for (var i = 0; i < listed; i++)
         {
             Assert.True(scene.UI.players[i].ActiveSelf);
-            Assert.Equal(((i + 1).ToString(), entries[i].Name, entries[i].Score.ToString()), (scene.Ranks[i], scene.Names[i], scene.Scores[i]));
+            Assert.Equal(((i + 1).ToString(CultureInfo.InvariantCulture), entries[i].Name, entries[i].Score.ToString(CultureInfo.InvariantCulture)), (scene.Ranks[i], scene.Names[i], scene.Scores[i]));
         }
         Assert.All(scene.UI.players[listed..], row => Assert.False(row.ActiveSelf));
         Assert.Equal((myRank, "Ann", myScore), scene.Mine);

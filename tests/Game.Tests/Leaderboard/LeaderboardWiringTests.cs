@@ -106,13 +106,15 @@ public sealed class LeaderboardWiringTests : IDisposable
     [Fact]
     public void TheGameInstallsItsClientAtStartAndRemovesItAtTheEnd()
     {
+        World world;
         using (var game = new GameFixture())
         {
-            Assert.True(LeaderboardPlatform.Client.HasBoard);
-            Assert.Same(game.World, ((ClientLeaderboardService)LeaderboardPlatform.Client).World);
+            world = game.World;
+            Assert.True(world.Leaderboard().HasBoard);
+            Assert.Same(game.World, ((ClientLeaderboardService)world.Leaderboard()).World);
         }
 
-        Assert.Same(NoLeaderboard.Instance, LeaderboardPlatform.Client);
+        Assert.Same(NoLeaderboard.Instance, world.Leaderboard());
     }
 
     private ILeaderboardService Create(World world, Settings settings)

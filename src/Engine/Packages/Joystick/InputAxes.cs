@@ -43,7 +43,7 @@ public static class InputAxes
     {
         private long _frame = -1;
 
-        public Ramp(World world) => world.FrameStarting += () => Advance(world);
+        public Ramp(World world) => world.AddInputStep(() => Advance(world));
 
         public Vector2 Keys { get; private set; }
 

@@ -15,10 +15,10 @@ public sealed class RouteRunner
     /// <summary>The end-of-level dialogs that mean the level is lost.</summary>
     public static readonly string[] Losing = { "failed", "timesup", "gameover" };
 
-    private readonly HeadlessHost _host;
+    private readonly HostBase _host;
     private readonly List<string> _log = new();
 
-    public RouteRunner(HeadlessHost host) => _host = host;
+    public RouteRunner(HostBase host) => _host = host;
 
     /// <summary>Frames a step may take before the run is called stuck (2 minutes of play).</summary>
     public int StepFrames { get; set; } = 60 * 120;

@@ -24,8 +24,8 @@ public sealed class MainMenuScene : SceneRecipe
 
         new GameObject("GameModeX").AddComponent<GameModeX>();
         var admob = new GameObject("AdmobController").AddComponent<AdmobController>();
-        admob.androidID = GamePlatform.Settings.AdsAppId;
-        admob.androidVideo = GamePlatform.Settings.AdsRewardedUnit;
+        admob.androidID = world.GameSettings().AdsAppId;
+        admob.androidVideo = world.GameSettings().AdsRewardedUnit;
         new GameObject("AdsManager").AddComponent<AdsManager>().rewardedUnit = AdsManager.AD_NETWORK.Admob;
         new GameObject("PlinthAds").AddComponent<PlinthAds>();
 

@@ -15,10 +15,10 @@ public static class RestaurantPlans
         new(LevelKind.Restaurant, room, name => new RestaurantLevel(name, room), route);
 
     /// <summary>Start, wait for the girl, then walk her through the points (the last one inside the table's spot).</summary>
-    private static IReadOnlyList<BotStep> Route(params (float X, float Z)[] points) => Route(points, Array.Empty<(int, float)>());
+    private static List<BotStep> Route(params (float X, float Z)[] points) => Route(points, Array.Empty<(int, float)>());
 
     /// <summary>As above, standing still for a while on arrival at some points (by index) to let a waiter pass.</summary>
-    private static IReadOnlyList<BotStep> Route((float X, float Z)[] points, params (int At, float Seconds)[] pauses)
+    private static List<BotStep> Route((float X, float Z)[] points, params (int At, float Seconds)[] pauses)
     {
         var steps = new List<BotStep> { Tap("LSB"), WaitFor("pizzaWalkChar") };
         for (var i = 0; i < points.Length; i++)
