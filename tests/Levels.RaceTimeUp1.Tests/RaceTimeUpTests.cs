@@ -7,15 +7,19 @@ namespace Fennoway.Game.Tests.Levels;
 
 /// <summary>
 /// Every race left standing in the gate: each competitor finishes and the clock runs out. These play every race to its
-/// time limit, the longest runs of the bot, so they have a process of their own beside the other race tests.
+/// time limit, the longest runs of the bot, so they run in two processes beside the other race tests, each taking
+/// every other race (<see cref="Share"/> says which).
 /// </summary>
-public sealed class RaceTimeUpTests
+public sealed partial class RaceTimeUpTests
 {
     private readonly ITestOutputHelper _out;
 
     public RaceTimeUpTests(ITestOutputHelper output) => _out = output;
 
-    public static TheoryData<int> Races => new(LevelTable.OfKind(LevelKind.Race).Select(p => p.Level));
+    /// <summary>How many projects share the races, and which share this one plays (0 the first race, 1 the second, ...).</summary>
+    private const int Shares = 2;
+
+    public static TheoryData<int> Races => new(LevelTable.OfKind(LevelKind.Race).Where((_, i) => i % Shares == Share).Select(p => p.Level));
 
     [Theory]
     [MemberData(nameof(Races))]
