@@ -1,4 +1,4 @@
-namespace Fennoway.Leaderboard.Storage;
+namespace Fennoway.Leaderboard.Server.Storage;
 
 internal static class RedisScripts
 {
@@ -70,6 +70,28 @@ internal static class RedisScripts
         local view = board_view(tonumber(ARGV[5]), player)
         redis.call('SET', KEYS[4], ARGV[4] .. '\n' .. view, 'EX', tonumber(ARGV[6]))
         return { 'ok', view }
+        """;
+
+    // KEYS: scores, members, names. ARGV: player id, name, score. A submission without its
+    // submission id and its answer, for bulk loads.
+    public const string Import = """
+        local player = ARGV[1]
+        local score = tonumber(ARGV[3])
+        local member = redis.call('HGET', KEYS[2], player)
+        local best = nil
+        if member then
+          local stored = redis.call('ZSCORE', KEYS[1], member)
+          if stored then best = -tonumber(stored) end
+        end
+        if best == nil or score > best then
+          if member then redis.call('ZREM', KEYS[1], member) end
+          local reach = redis.call('HINCRBY', KEYS[2], '', 1)
+          member = string.format('%016d', reach) .. ':' .. player
+          redis.call('ZADD', KEYS[1], -score, member)
+          redis.call('HSET', KEYS[2], player, member)
+        end
+        redis.call('HSET', KEYS[3], player, ARGV[2])
+        return 1
         """;
 
     // ARGV: top, player id or ''.

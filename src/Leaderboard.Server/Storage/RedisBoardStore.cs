@@ -1,20 +1,22 @@
+using Fennoway.Leaderboard.Storage;
 using System.Text.Json;
 using StackExchange.Redis;
 
-namespace Fennoway.Leaderboard.Storage;
+namespace Fennoway.Leaderboard.Server.Storage;
 
 public sealed class RedisBoardStoreOptions
 {
     /// <summary>Prefix of every key, so several deployments (or test runs) can share one server.</summary>
     public string KeyPrefix { get; init; } = "fdlb:";
 
-    /// <summary>Optional server password; taken from a setting, never from the address.</summary>
-    public string? Password { get; init; }
-
     /// <summary>How long a submission id is remembered for retries.</summary>
     public TimeSpan SubmissionRetention { get; init; } = TimeSpan.FromDays(1);
 
-    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// The longest a call waits for Redis: during an outage requests fail this soon rather than
+    /// queueing until the server is back.
+    /// </summary>
+    public TimeSpan OperationTimeout { get; init; } = TimeSpan.FromMilliseconds(800);
 }
 
 /// <summary>
@@ -41,21 +43,27 @@ public sealed class RedisBoardStore : IBoardStore
 
     public string Kind => "redis";
 
+    /// <summary>The connection, for the service's other Redis keys (the player registry).</summary>
+    public IDatabase Database => _db;
+
+    public string KeyPrefix => _options.KeyPrefix;
+
     /// <summary>
-    /// Connects to "host:port". Does not fail when the server is down: the store keeps trying,
-    /// and each call fails until it is back.
+    /// Connects with a StackExchange.Redis configuration. Does not fail when the server is down:
+    /// the connection keeps trying, and each call fails (within the operation timeout) until it is back.
     /// </summary>
-    public static async Task<RedisBoardStore> ConnectAsync(string endpoint, RedisBoardStoreOptions? options = null)
+    public static async Task<RedisBoardStore> ConnectAsync(ConfigurationOptions configuration, RedisBoardStoreOptions? options = null)
     {
+        ArgumentNullException.ThrowIfNull(configuration);
         options ??= new RedisBoardStoreOptions();
-        var config = new ConfigurationOptions
-        {
-            AbortOnConnectFail = false,
-            ConnectTimeout = (int)options.ConnectTimeout.TotalMilliseconds,
-            ClientName = "fennoway-leaderboard",
-            Password = string.IsNullOrEmpty(options.Password) ? null : options.Password,
-        };
-        config.EndPoints.Add(endpoint);
+        var config = configuration.Clone();
+        var timeout = (int)options.OperationTimeout.TotalMilliseconds;
+        config.AbortOnConnectFail = false;
+        config.ClientName ??= "fennoway-leaderboard";
+        config.ConnectTimeout = Math.Min(config.ConnectTimeout, Math.Max(timeout, 1000));
+        config.AsyncTimeout = Math.Min(config.AsyncTimeout, timeout);
+        config.SyncTimeout = Math.Min(config.SyncTimeout, timeout);
+        config.BacklogPolicy = BacklogPolicy.FailFast;
         var connection = await ConnectionMultiplexer.ConnectAsync(config).ConfigureAwait(false);
         return new RedisBoardStore(connection, options);
     }
@@ -75,7 +83,7 @@ public sealed class RedisBoardStore : IBoardStore
             (long)_options.SubmissionRetention.TotalSeconds,
         ];
         var reply = (RedisResult[]?)await _db.ScriptEvaluateAsync(RedisScripts.Submit, keys, args)
-            .WaitAsync(cancellationToken).ConfigureAwait(false);
+            .WaitAsync(_options.OperationTimeout, cancellationToken).ConfigureAwait(false);
         if (reply is null || reply.Length != 2)
         {
             throw new InvalidOperationException("unexpected answer from the board script");
@@ -96,21 +104,45 @@ public sealed class RedisBoardStore : IBoardStore
         var keys = BoardKeys(board, null);
         RedisValue[] args = [Math.Clamp(top, 1, BoardRules.MaxTop), playerId ?? string.Empty];
         var reply = await _db.ScriptEvaluateAsync(RedisScripts.Read, keys, args)
-            .WaitAsync(cancellationToken).ConfigureAwait(false);
+            .WaitAsync(_options.OperationTimeout, cancellationToken).ConfigureAwait(false);
         return Parse((string?)reply);
     }
 
-    public async Task<bool> IsHealthyAsync(CancellationToken cancellationToken = default)
+    public async Task<StoreHealth> CheckHealthAsync(bool deep, CancellationToken cancellationToken = default)
     {
         try
         {
-            await _db.PingAsync().WaitAsync(cancellationToken).ConfigureAwait(false);
-            return true;
+            await _db.PingAsync().WaitAsync(_options.OperationTimeout, cancellationToken).ConfigureAwait(false);
+            return StoreHealth.Healthy;
         }
         catch (Exception ex) when (ex is RedisException or TimeoutException)
         {
-            return false;
+            return StoreHealth.Unhealthy($"Redis does not answer ({ex.GetType().Name})");
         }
+    }
+
+    /// <summary>Loads many scores at once (a test board), as submissions would: each player's best is kept.</summary>
+    public async Task ImportAsync(string board, IEnumerable<(string PlayerId, string Name, int Score)> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        var keys = BoardKeys(board, null);
+        var pending = new List<Task>(4096);
+        foreach (var (playerId, name, score) in rows)
+        {
+            if (!ScoreSubmission.TryCreate(playerId, name, score, "import", out var row, out var error))
+            {
+                throw new ArgumentException($"an imported row was refused: {error}", nameof(rows));
+            }
+
+            pending.Add(_db.ScriptEvaluateAsync(RedisScripts.Import, keys, [row.PlayerId, row.Name, row.Score]));
+            if (pending.Count == pending.Capacity)
+            {
+                await Task.WhenAll(pending).ConfigureAwait(false);
+                pending.Clear();
+            }
+        }
+
+        await Task.WhenAll(pending).ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()
