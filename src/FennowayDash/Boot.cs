@@ -3,6 +3,7 @@ using Fennoway.Engine.Audio;
 using Fennoway.Engine.Packages;
 using Fennoway.Engine.Store;
 using Fennoway.Game.Content;
+using Fennoway.Game.Frontend;
 using Fennoway.Game.Platform;
 using FennowayDash.Ads;
 
@@ -99,7 +100,7 @@ public sealed class Boot : IDisposable
         LocalBoardFile.RecoverIfDamaged(dataDir, settings, Write);
         LeaderboardWiring.Install(world, settings, dataDir, Note);
         world.Scenes.SetBuildList(GameScenes.BuildList());
-        world.Scenes.Load(0);
+        world.Scenes.Load(SceneTable.MainMenu);
         return new Boot(world, dataDir, settings, log);
     }
 
