@@ -15,10 +15,15 @@ public static class GameScenes
 
     private static SceneRecipe For(int index, string name) => index switch
     {
-        SceneTable.MainMenu => new MainMenuScene(),
-        SceneTable.Selection => new SelectionScene(),
-        SceneTable.LevelSelect => new LevelSelectScene(),
+        SceneTable.MainMenu => Menu(new MainMenuScene()),
+        SceneTable.Selection => Menu(new SelectionScene()),
+        SceneTable.LevelSelect => Menu(new LevelSelectScene()),
         SceneTable.KnifeThrow => new Knife.KnifeThrowScene(),
-        _ => LevelTable.RecipeFor(index, name) ?? new PlaceholderScene(index, name),
+        _ => LevelTable.RecipeFor(index, name) is { } level
+            ? new SceneWithMusic(level, MusicBank.Ride, MusicBank.Menu)
+            : new PlaceholderScene(index, name),
     };
+
+    /// <summary>The menus share one loop; a level's or the knife mode's comes next.</summary>
+    private static SceneWithMusic Menu(SceneRecipe scene) => new(scene, MusicBank.Menu, MusicBank.Ride, MusicBank.Knife);
 }
