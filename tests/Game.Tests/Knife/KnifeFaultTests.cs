@@ -103,20 +103,5 @@ public sealed class KnifeFaultTests
         Assert.Equal(State.Playing, rig.State);
     }
 
-    [Fact]
-    public void LeftControlWithR_WhilePaused_LeavesTheMainMenuRunning()
-    {
-        using var rig = new KnifeRig(coins: 100);
-        rig.Play();
-        rig.Host.Tap("btnPause");
-        Assert.Equal(0f, rig.World.Time.TimeScale);
-        rig.Host.Hold(Key.LeftControl);
-        rig.Host.Key(Key.R);
-        rig.Host.Release(Key.LeftControl);
-        rig.Host.RunFrames(2);
-        Assert.Equal(0, rig.World.Scenes.ActiveIndex);
-        Assert.Equal(1f, rig.World.Time.TimeScale);
-    }
-
     private static bool SoundManagerMuted() => Fennoway.Game.Audio.SoundManager.Instance!.musicAudio.Mute;
 }

@@ -34,10 +34,11 @@ public sealed class KnifeScreenLayoutTests
     public void TheStartScreensTexts_AreDrawnOverTheEmblem()
     {
         using var rig = new KnifeRig();
-        var start = rig.Find("StartUI");
-        var order = start.Children.Select(c => c.Name).ToList();
-        Assert.True(order.IndexOf("emblem") < order.IndexOf("txtBest"));
-        Assert.True(order.IndexOf("emblem") < order.IndexOf("btnPlay"));
+        var order = rig.Find("StartUI").Children.Select(c => c.Name).ToList();
+        var emblemLayer = order.IndexOf(rig.Find("emblem").Parent!.Name);
+        Assert.InRange(emblemLayer, 0, order.IndexOf("txtBest") - 1);
+        Assert.InRange(emblemLayer, 0, order.IndexOf("btnPlay") - 1);
+        Assert.InRange(emblemLayer, 0, order.IndexOf("title") - 1);
     }
 
     [Fact]

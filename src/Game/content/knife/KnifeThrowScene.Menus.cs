@@ -11,11 +11,12 @@ public sealed partial class KnifeThrowScene
     private static readonly Vector2 BottomLeft = UiFactory.BottomLeft, BottomCenter = UiFactory.BottomCenter, BottomRight = UiFactory.BottomRight;
 
     // The start screen's emblem: a board with three knives stuck in it, their tips this far from its centre. The
-    // knives reach out to EmblemTipRadius + EmblemKnife.Y = 144 reference pixels.
+    // knives reach out to EmblemTipRadius + EmblemKnife.Y = 140 reference pixels from a centre 343 from the top, so
+    // they turn between the best score (down to 196) and the play button (from 490).
     private const float EmblemBoard = 170f;
-    private const float EmblemRise = 16f;
-    private const float EmblemTipRadius = 66f;
-    private static readonly Vector2 EmblemKnife = new(16f, 78f);
+    private const float EmblemRise = 17f;
+    private const float EmblemTipRadius = 64f;
+    private static readonly Vector2 EmblemKnife = new(16f, 76f);
 
     private static void BuildMenus(World world, WeaponManager weapons)
     {
@@ -83,10 +84,14 @@ public sealed partial class KnifeThrowScene
     private static GameObject StartScreen(GameObject canvas, MenuManager menu)
     {
         var start = Screen(canvas, "StartUI", new Color(0.05f, 0.04f, 0.12f, 0.35f));
+        // The turning emblem stands in a layer made first, so that every text and button is drawn over it.
+        var behind = UiFactory.Stretched(start, "behind").GameObject;
+        Label(start, "title", "KNIFE THROW", TopCenter, new Vector2(0, -36), new Vector2(1000, 120), 104, Color.White, outline: true);
+        var best = Label(start, "txtBest", "BEST 0", TopCenter, new Vector2(0, -146), new Vector2(500, 50), 38, Gold);
+        best.GameObject.AddComponent<BestScoreLabel>().label = best;
 
-        // The turning emblem goes first, so that every text and button is drawn over it, and it is sized so that its
-        // knives, all the way round, pass between the best score and the play button without touching either.
-        var emblem = UiFactory.Element(start, "emblem", Middle, new Vector2(0, EmblemRise), new Vector2(EmblemBoard, EmblemBoard)).GameObject;
+        // Sized so that its knives, all the way round, pass between the best score and the play button.
+        var emblem = UiFactory.Element(behind, "emblem", Middle, new Vector2(0, EmblemRise), new Vector2(EmblemBoard, EmblemBoard)).GameObject;
         emblem.AddComponent<Spin>().degreesPerSecond = 25f;
         Picture(emblem, "board", KnifeArt.Target(KnifeArt.Oak), Middle, Vector2.Zero, new Vector2(EmblemBoard, EmblemBoard));
         foreach (var (angle, knife) in new[] { (205f, 2), (95f, 5), (300f, 7) })
@@ -97,11 +102,7 @@ public sealed partial class KnifeThrowScene
                 .RectTransform.Pivot = new Vector2(0.5f, 1f);
         }
 
-        Label(start, "title", "KNIFE THROW", TopCenter, new Vector2(0, -36), new Vector2(1000, 120), 104, Color.White, outline: true);
-        var best = Label(start, "txtBest", "BEST 0", TopCenter, new Vector2(0, -146), new Vector2(500, 50), 38, Gold);
-        best.GameObject.AddComponent<BestScoreLabel>().label = best;
-
-        Press(start, "btnPlay", "PLAY", Middle, new Vector2(0, -184), new Vector2(320, 96), Go, menu, nameof(MenuManager.Play), font: 52);
+        Press(start, "btnPlay", "PLAY", Middle, new Vector2(0, -178), new Vector2(320, 96), Go, menu, nameof(MenuManager.Play), font: 52);
         var row = new (string Name, string Text, string Method, object? Arg, Color Color)[]
         {
             ("btnShop", "KNIVES", nameof(MenuManager.OpenShop), true, Warm),
