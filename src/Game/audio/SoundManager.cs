@@ -56,6 +56,7 @@ public sealed class SoundManager : Component
         Instance = this;
         musicAudio = GameObject.AddComponent<AudioSource>();
         musicAudio.Loop = true;
+        musicAudio.Volume = 0.5f;
         soundFx = GameObject.AddComponent<AudioSource>();
         ApplyMusicSettings();
     }
