@@ -24,6 +24,7 @@ public sealed class MusicTrack
     private volatile bool _ready;
     private volatile string? _failure;
     private int _queued;
+    private readonly List<MusicTrack> _then = new();
 
     /// <param name="name">The clip's name: it begins with "music", so the audio record and the dump show it as music.</param>
     /// <param name="sampleCount">The length of the loop in samples.</param>
@@ -60,8 +61,24 @@ public sealed class MusicTrack
     public AudioClip Unfinished => _clip.Value;
 
     /// <summary>Asks for the track to be made in the background; asking again changes nothing.</summary>
-    public void Prepare()
+    public void Prepare() => Prepare(Array.Empty<MusicTrack>());
+
+    /// <summary>
+    /// As <see cref="Prepare()"/>, and then the <paramref name="next"/> tracks, once this one is made: the track
+    /// wanted now is made alone, at full speed.
+    /// </summary>
+    public void Prepare(params MusicTrack[] next)
     {
+        ArgumentNullException.ThrowIfNull(next);
+        lock (_renderGate)
+        {
+            if (!_ready && _failure is null)
+            {
+                _then.AddRange(next);
+                next = Array.Empty<MusicTrack>();
+            }
+        }
+        foreach (var track in next) track.Prepare();
         if (_ready || Interlocked.Exchange(ref _queued, 1) == 1) return;
         _queue.Add(this);
         EnsureWorker();
@@ -80,6 +97,7 @@ public sealed class MusicTrack
         return Clip;
     }
 
+    /// <summary>Makes the samples (under the render lock), then asks for the tracks that were to follow.</summary>
     private void Render()
     {
         try
@@ -91,6 +109,9 @@ public sealed class MusicTrack
         {
             _failure = e.Message;
         }
+        var then = _then.ToArray();
+        _then.Clear();
+        foreach (var track in then) track.Prepare();
     }
 
     /// <summary>

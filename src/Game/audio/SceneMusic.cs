@@ -22,8 +22,8 @@ public sealed class SceneMusic : Component
 
     protected override void Awake()
     {
-        track?.Prepare();
-        foreach (var next in upcoming) next.Prepare();
+        if (track is not null) track.Prepare(upcoming);
+        else foreach (var next in upcoming) next.Prepare();
     }
 
     protected override void Start()

@@ -53,49 +53,42 @@ internal sealed partial class MusicMix
     /// <summary>A phase moved on by less than a turn, back into 0..1.</summary>
     private static double Wrap(double phase) => phase >= 1 ? phase - 1 : phase;
 
-    /// <summary>Steps an envelope sample by sample without a call to exp for every sample.</summary>
-    private struct EnvelopeRun
+    /// <summary>Samples between two exact envelope values; the level is ramped in between.</summary>
+    private const int EnvelopeBlock = 16;
+
+    /// <summary>An envelope laid over a note of a given length, read at any sample.</summary>
+    private readonly struct EnvelopeShape
     {
         private readonly Envelope _e;
         private readonly int _attack;
         private readonly int _noteEnd;
         private readonly int _release;
-        private readonly double _fall;
-        private double _excess;
-        private double _heldAtEnd;
+        private readonly double _heldAtEnd;
 
-        public EnvelopeRun(in Envelope e, double seconds)
+        public EnvelopeShape(in Envelope e, double seconds)
         {
             _e = e;
             _attack = Math.Max(1, (int)(e.Attack * Rate));
             _noteEnd = Math.Max(_attack, (int)(seconds * Rate));
             _release = Math.Max(1, (int)(e.Release * Rate));
-            _fall = e.Decay > 0 ? Math.Exp(-1.0 / (e.Decay * Rate)) : 0;
-            _excess = 1 - e.Sustain;
-            _heldAtEnd = 0;
+            _heldAtEnd = Held(_noteEnd - 1);
         }
 
-        public readonly int Samples => _noteEnd + _release;
+        /// <summary>Samples from the note's start to the end of its fade.</summary>
+        public int Samples => _noteEnd + _release;
 
-        public float Level(int i)
+        public double At(int i)
         {
-            double level;
-            if (i < _attack)
-            {
-                level = 0.5 - 0.5 * Math.Cos(Math.PI * i / _attack);
-            }
-            else
-            {
-                level = _e.Sustain + _excess;
-                _excess *= _fall;
-            }
-            if (i < _noteEnd)
-            {
-                _heldAtEnd = level;
-                return (float)level;
-            }
-            var u = 1.0 - (double)(i - _noteEnd) / _release;
-            return (float)(_heldAtEnd * u * u);
+            if (i < _noteEnd) return Held(i);
+            var u = Math.Max(0.0, 1.0 - (double)(i - _noteEnd) / _release);
+            return _heldAtEnd * u * u;
+        }
+
+        private double Held(int i)
+        {
+            if (i < _attack) return 0.5 - 0.5 * Math.Cos(Math.PI * i / _attack);
+            var fallen = _e.Decay > 0 ? Math.Exp(-(i - _attack) / (_e.Decay * Rate)) : 0;
+            return _e.Sustain + (1 - _e.Sustain) * fallen;
         }
     }
 
@@ -105,13 +98,15 @@ internal sealed partial class MusicMix
     /// <paramref name="brightHz"/> + <paramref name="baseHz"/> to <paramref name="baseHz"/> over <paramref name="brightTime"/>.
     /// </summary>
     private void Voice(float[] table, double beat, double seconds, double freq, float gain, in Envelope env, float room, float echo,
-        double vibrato = 0, double vibratoDelay = 0.25, float baseHz = 0, float brightHz = 0, float brightTime = 0.2f)
+        double vibrato = 0, double vibratoDelay = 0.25, float baseHz = 0, float brightHz = 0, float brightTime = 0.2f, bool pad = false)
     {
         // The hot loop of the whole piece: table reads, the filter and the bus writes are written out here rather
         // than called, which keeps a minute of music well under a second to make.
         var start = At(beat);
-        var run = new EnvelopeRun(env, seconds);
-        var n = Math.Min(run.Samples, Length - 1);
+        var shape = new EnvelopeShape(env, seconds);
+        var n = Math.Min(shape.Samples, Length - 1);
+        var level = 0.0;
+        var levelStep = 0.0;
         var phase = (double)Random01();
         var vibPhase = (double)Random01();
         var inc = freq / Rate;
@@ -123,12 +118,17 @@ internal sealed partial class MusicMix
         var filtered = baseHz > 0;
         var bright = 1.0;
         var brightFall = brightTime > 0 ? Math.Exp(-32.0 / (brightTime * Rate)) : 0;
-        var dry = _dry;
+        var dry = pad ? _pad : _dry;
         var wet = _room;
         var echoBus = _echo;
         var length = Length;
         for (var i = 0; i < n; i++)
         {
+            if (i % EnvelopeBlock == 0)
+            {
+                level = shape.At(i);
+                levelStep = (shape.At(i + EnvelopeBlock) - level) / EnvelopeBlock;
+            }
             var step = inc;
             if (vibrato > 0 && i >= vibStart)
             {
@@ -155,10 +155,12 @@ internal sealed partial class MusicMix
                 low += coef * (v - low);
                 v = low;
             }
-            v *= run.Level(i) * gain;
+            v *= (float)level * gain;
+            level += levelStep;
             var j = start + i;
             if (j >= length) j -= length;
             dry[j] += v;
+            if (pad) continue;
             wet[j] += v * room;
             echoBus[j] += v * echo;
         }
@@ -166,14 +168,11 @@ internal sealed partial class MusicMix
 
     // ---- the instruments -----------------------------------------------------------------------
 
-    /// <summary>A slow, warm chord pad: two slightly detuned voices per note, darkened.</summary>
+    /// <summary>A slow, warm chord pad, darkened; the pad bus is widened by a chorus when the loop is finished.</summary>
     public void Pad(int midi, double beat, double beats, float velocity, double attack = 0.45)
     {
-        var f = MusicScore.Frequency(midi);
         var env = new Envelope(attack, 0, 1, 1.1);
-        var seconds = beats * BeatSeconds;
-        Voice(WarmTable, beat, seconds, f * 1.004, 0.05f * velocity, env, 0.7f, 0f, baseHz: 1500f);
-        Voice(WarmTable, beat, seconds, f * 0.996, 0.05f * velocity, env, 0.7f, 0f, baseHz: 1500f);
+        Voice(WarmTable, beat, beats * BeatSeconds, MusicScore.Frequency(midi), 0.06f * velocity, env, 0f, 0f, baseHz: 1500f, pad: true);
     }
 
     /// <summary>A soft electric piano (two-operator FM whose brightness dies away).</summary>
@@ -181,8 +180,10 @@ internal sealed partial class MusicMix
     {
         var f = MusicScore.Frequency(midi);
         var start = At(beat + Loose(0.01));
-        var run = new EnvelopeRun(new Envelope(0.004, 0.9, 0.15, 0.25), beats * BeatSeconds);
-        var n = Math.Min(run.Samples, Length - 1);
+        var shape = new EnvelopeShape(new Envelope(0.004, 0.9, 0.15, 0.25), beats * BeatSeconds);
+        var n = Math.Min(shape.Samples, Length - 1);
+        var level = 0.0;
+        var levelStep = 0.0;
         var inc = f / Rate;
         var carrier = 0.0;
         var index = 1.4;
@@ -191,6 +192,11 @@ internal sealed partial class MusicMix
         const double toTurns = 1 / (2 * Math.PI);
         for (var i = 0; i < n; i++)
         {
+            if (i % EnvelopeBlock == 0)
+            {
+                level = shape.At(i);
+                levelStep = (shape.At(i + EnvelopeBlock) - level) / EnvelopeBlock;
+            }
             carrier += inc;
             if (carrier >= 1) carrier -= 1;
             // The modulator runs at the carrier's own frequency, so it shares its phase.
@@ -203,7 +209,8 @@ internal sealed partial class MusicMix
             var k = (int)x;
             var v = SineTable[k] + (float)(x - k) * (SineTable[k + 1] - SineTable[k]);
             index = 0.25 + (index - 0.25) * fall;
-            Mix(start + i, v * run.Level(i) * gain, 0.4f, 0.08f);
+            Mix(start + i, v * (float)level * gain, 0.4f, 0.08f);
+            level += levelStep;
         }
     }
 
@@ -280,25 +287,37 @@ internal sealed partial class MusicMix
         var f = MusicScore.Frequency(midi);
         var start = At(beat);
         var n = (int)(Math.Max(1.4, beats * BeatSeconds + 0.8) * Rate);
-        Span<double> ratio = stackalloc double[] { 1, 2.76, 5.4 };
-        Span<double> amp = stackalloc double[] { 1, 0.22, 0.07 };
-        Span<double> fall = stackalloc double[] { Math.Exp(-1.0 / (0.9 * Rate)), Math.Exp(-1.0 / (0.32 * Rate)), Math.Exp(-1.0 / (0.11 * Rate)) };
-        Span<double> phase = stackalloc double[3];
+        double p1 = 0, p2 = 0, p3 = 0;
+        double a1 = 1, a2 = 0.22, a3 = 0.07;
+        var inc1 = f / Rate;
+        var inc2 = 2.76 * f / Rate;
+        var inc3 = 5.4 * f / Rate;
+        var k1 = Math.Exp(-1.0 / (0.9 * Rate));
+        var k2 = Math.Exp(-1.0 / (0.32 * Rate));
+        var k3 = Math.Exp(-1.0 / (0.11 * Rate));
         var attack = (int)(0.003 * Rate);
         var gain = 0.15f * velocity;
+        var table = SineTable;
         for (var i = 0; i < n; i++)
         {
-            double v = 0;
-            for (var p = 0; p < 3; p++)
-            {
-                var ph = phase[p] + ratio[p] * f / Rate;
-                if (ph >= 1) ph -= 1;
-                phase[p] = ph;
-                var x = ph * TableSize;
-                var k = (int)x;
-                v += amp[p] * (SineTable[k] + (x - k) * (SineTable[k + 1] - SineTable[k]));
-                amp[p] *= fall[p];
-            }
+            p1 += inc1;
+            if (p1 >= 1) p1 -= 1;
+            p2 += inc2;
+            if (p2 >= 1) p2 -= 1;
+            p3 += inc3;
+            if (p3 >= 1) p3 -= 1;
+            var x1 = p1 * TableSize;
+            var j1 = (int)x1;
+            var x2 = p2 * TableSize;
+            var j2 = (int)x2;
+            var x3 = p3 * TableSize;
+            var j3 = (int)x3;
+            var v = a1 * (table[j1] + (x1 - j1) * (table[j1 + 1] - table[j1]))
+                + a2 * (table[j2] + (x2 - j2) * (table[j2 + 1] - table[j2]))
+                + a3 * (table[j3] + (x3 - j3) * (table[j3 + 1] - table[j3]));
+            a1 *= k1;
+            a2 *= k2;
+            a3 *= k3;
             var shape = i < attack ? 0.5 - 0.5 * Math.Cos(Math.PI * i / attack) : 1;
             var fade = i > n - 600 ? (n - i) / 600.0 : 1;
             Mix(start + i, (float)(v * shape * fade) * gain, 0.55f, 0.3f);

@@ -14,6 +14,7 @@ internal sealed partial class MusicMix
     private readonly float[] _dry;
     private readonly float[] _room;
     private readonly float[] _echo;
+    private readonly float[] _pad;
     private uint _noise;
 
     public MusicMix(double bpm, int bars, int beatsPerBar, uint seed)
@@ -25,6 +26,7 @@ internal sealed partial class MusicMix
         _dry = new float[Length];
         _room = new float[Length];
         _echo = new float[Length];
+        _pad = new float[Length];
         _noise = seed == 0 ? 0x9E3779B9u : seed;
     }
 
@@ -44,6 +46,9 @@ internal sealed partial class MusicMix
     public float EchoFeedback { get; set; } = 0.32f;
     public float RoomSize { get; set; } = 0.82f;
     public float RoomGain { get; set; } = 0.9f;
+
+    /// <summary>How much of the pad goes to the room.</summary>
+    public float PadRoom { get; set; } = 0.7f;
 
     /// <summary>The loudness every loop is brought to before the gentle limiter (RMS of the whole loop).</summary>
     public float TargetRms { get; set; } = 0.15f;
@@ -88,6 +93,7 @@ internal sealed partial class MusicMix
     public void Finish(float[] output)
     {
         if (output.Length != Length) throw new ArgumentException($"the loop is {Length} samples long, not {output.Length}", nameof(output));
+        Chorus(_pad, PadRoom);
         var wet = Reverb(_room, RoomSize);
         var echo = Echo(_echo, Math.Max(1, (int)Math.Round(EchoBeats * BeatSeconds * Rate)), EchoFeedback);
         double sum = 0;
@@ -115,6 +121,44 @@ internal sealed partial class MusicMix
 
     /// <summary>How long the effects listen to the loop's end before they run over the whole of it.</summary>
     private int Preroll => Math.Min(Length, Rate * 4);
+
+    /// <summary>
+    /// Widens the pad with two copies read through slowly swaying delays, and mixes the result into the dry bus and the
+    /// room. The sway makes a whole number of turns in the loop, so the chorus too has no seam.
+    /// </summary>
+    private void Chorus(float[] pad, float room)
+    {
+        var line = new float[2048];
+        var at = 0;
+        var turns = Math.Max(1, Math.Round(Seconds * 0.35));
+        var sway = 2 * Math.PI * turns / Length;
+        const double middle = 0.011 * Rate;
+        const double depth = 0.0035 * Rate;
+        var pre = Preroll;
+        for (var k = -pre; k < Length; k++)
+        {
+            var index = k < 0 ? k + Length : k;
+            var x = pad[index];
+            line[at] = x;
+            var a = sway * index;
+            var v = x * 0.6f + 0.45f * Tap(line, at, middle + depth * Math.Sin(a)) + 0.45f * Tap(line, at, middle * 1.37 + depth * Math.Sin(a + 2.1));
+            if (++at == line.Length) at = 0;
+            if (k < 0) continue;
+            _dry[k] += v;
+            _room[k] += v * room;
+        }
+    }
+
+    /// <summary>The delay line's value <paramref name="delay"/> samples back from <paramref name="at"/>, between samples.</summary>
+    private static float Tap(float[] line, int at, double delay)
+    {
+        var back = at - delay;
+        if (back < 0) back += line.Length;
+        var i = (int)back;
+        var f = (float)(back - i);
+        var next = i + 1 == line.Length ? 0 : i + 1;
+        return line[i] + f * (line[next] - line[i]);
+    }
 
     /// <summary>A mono room (parallel damped combs into series all-passes), run over the loop as if it went round.</summary>
     private float[] Reverb(float[] input, float size)
