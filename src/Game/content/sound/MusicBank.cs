@@ -116,7 +116,7 @@ public static class MusicBank
         {
             var section = span.Bar / 8;
             pad = MusicScore.Voice(span.Chord, pad, 54, 71);
-            foreach (var n in pad) mix.Pad(n, span.Start, span.Beats, section == 0 ? 0.55f : 0.75f, attack: 0.2);
+            foreach (var n in pad) mix.Pad(n, span.Start, span.Beats, section == 0 ? 0.42f : 0.56f, attack: 0.2);
 
             arp = MusicScore.Voice(span.Chord, arp, 62, 79);
             if (section is 1 or 3)
@@ -147,16 +147,16 @@ public static class MusicBank
             for (var beat = 0; beat < 4; beat++)
             {
                 var at = b + beat;
-                if (!intro || beat % 2 == 0) mix.Kick(at, 0.85f);
+                if (!intro || beat % 2 == 0) mix.Kick(at, 0.75f);
                 // The gallop: ta-ka-TA on every beat.
-                mix.Hat(at, 0.55f);
-                mix.Hat(at + 0.25, 0.35f);
-                mix.Hat(at + 0.5, 0.8f, open: !intro && beat == 3);
+                mix.Hat(at, 0.45f);
+                mix.Hat(at + 0.25, 0.3f);
+                mix.Hat(at + 0.5, 0.65f, open: !intro && beat == 3);
             }
             if (!intro)
             {
-                mix.Snare(b + 1, 0.8f);
-                mix.Snare(b + 3, 0.85f);
+                mix.Snare(b + 1, 0.7f);
+                mix.Snare(b + 3, 0.75f);
                 mix.Shaker(b + 1.75, 0.5f);
                 mix.Shaker(b + 3.75, 0.5f);
             }

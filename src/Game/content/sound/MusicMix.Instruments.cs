@@ -235,7 +235,7 @@ internal sealed partial class MusicMix
     public void Reed(int midi, double beat, double beats, float velocity)
     {
         var f = MusicScore.Frequency(midi);
-        Voice(ReedTable, beat, beats * BeatSeconds * 0.92, f, 0.14f * velocity, new Envelope(0.006, 0.3, 0.5, 0.1), 0.3f, 0.3f,
+        Voice(ReedTable, beat, beats * BeatSeconds * 0.92, f, 0.24f * velocity, new Envelope(0.006, 0.3, 0.5, 0.1), 0.3f, 0.3f,
             vibrato: 0.004, vibratoDelay: 0.3, baseHz: 1300f, brightHz: 4200f, brightTime: 0.12f);
     }
 
@@ -243,7 +243,7 @@ internal sealed partial class MusicMix
     public void Pluck(int midi, double beat, double beats, float velocity)
     {
         var f = MusicScore.Frequency(midi);
-        Voice(ReedTable, beat + Loose(0.006), beats * BeatSeconds, f, 0.06f * velocity, new Envelope(0.003, 0.11, 0, 0.06), 0.3f, 0.25f,
+        Voice(ReedTable, beat + Loose(0.006), beats * BeatSeconds, f, 0.09f * velocity, new Envelope(0.003, 0.11, 0, 0.06), 0.3f, 0.25f,
             baseHz: 900f, brightHz: 2600f, brightTime: 0.08f);
     }
 
