@@ -21,6 +21,8 @@ public sealed class MusicTrack
     private readonly Action<float[]> _render;
     private readonly Lazy<AudioClip> _clip;
     private readonly object _renderGate = new();
+    private readonly object _followGate = new();
+    private bool _finished;
     private volatile bool _ready;
     private volatile string? _failure;
     private int _queued;
@@ -70,9 +72,10 @@ public sealed class MusicTrack
     public void Prepare(params MusicTrack[] next)
     {
         ArgumentNullException.ThrowIfNull(next);
-        lock (_renderGate)
+        // Never the render lock here: the frame loop calls this, and must not wait while the track is being made.
+        lock (_followGate)
         {
-            if (!_ready && _failure is null)
+            if (!_finished)
             {
                 _then.AddRange(next);
                 next = Array.Empty<MusicTrack>();
@@ -97,7 +100,7 @@ public sealed class MusicTrack
         return Clip;
     }
 
-    /// <summary>Makes the samples (under the render lock), then asks for the tracks that were to follow.</summary>
+    /// <summary>Makes the samples (under the render lock, held by the one thread making them), then asks for the tracks that were to follow.</summary>
     private void Render()
     {
         try
@@ -109,8 +112,13 @@ public sealed class MusicTrack
         {
             _failure = e.Message;
         }
-        var then = _then.ToArray();
-        _then.Clear();
+        MusicTrack[] then;
+        lock (_followGate)
+        {
+            _finished = true;
+            then = _then.ToArray();
+            _then.Clear();
+        }
         foreach (var track in then) track.Prepare();
     }
 

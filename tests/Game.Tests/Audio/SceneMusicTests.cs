@@ -196,4 +196,32 @@ public sealed class SceneMusicTests
         Assert.Empty(device.Played);
         Assert.Null(track.Clip);
     }
+
+    [Fact]
+    public void AskingForATrackWhileItIsBeingMade_NeverWaits_AndTheTracksToFollowAreMadeAfterIt()
+    {
+        using var gate = new ManualResetEventSlim();
+        using var started = new ManualResetEventSlim();
+        var first = new MusicTrack("music-first", 8000, 800, _ =>
+        {
+            started.Set();
+            gate.Wait(TimeSpan.FromSeconds(30));
+        });
+        bool? firstWasReady = null;
+        var next = new MusicTrack("music-next", 8000, 800, _ => firstWasReady = first.IsReady);
+
+        first.Prepare(next);
+        Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "the first track was never taken up");
+        // The frame loop asks again (a second scene with the same music) while the first is still being made.
+        var asking = new Thread(() => first.Prepare(next));
+        asking.Start();
+        Assert.True(asking.Join(TimeSpan.FromSeconds(10)), "asking for a track waited for it to be made");
+        Assert.False(next.IsReady);
+
+        gate.Set();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!next.IsReady && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(1);
+        Assert.True(next.IsReady);
+        Assert.True(firstWasReady);
+    }
 }
