@@ -3,6 +3,7 @@ using Fennoway.Engine.Audio;
 using Fennoway.Engine.Packages;
 using Fennoway.Engine.Store;
 using Fennoway.Game.Content;
+using Fennoway.Game.Frontend;
 using Fennoway.Game.Platform;
 using FennowayDash.Ads;
 
@@ -11,15 +12,16 @@ namespace FennowayDash;
 /// <summary>Everything a run of the game is made of, put together in one place (the composition root).</summary>
 public sealed class Boot : IDisposable
 {
-    private readonly StreamWriter? _logFile;
-
-    private Boot(World world, string dataDir, Settings settings, StreamWriter? logFile)
+    private Boot(World world, string dataDir, Settings settings, GameLog log)
     {
         World = world;
         DataDir = dataDir;
         Settings = settings;
-        _logFile = logFile;
+        Log = log;
     }
+
+    /// <summary>This run's game.log.</summary>
+    public GameLog Log { get; }
 
     public World World { get; }
     public string DataDir { get; }
@@ -33,31 +35,41 @@ public sealed class Boot : IDisposable
         public IAudioBackend? Audio { get; init; }
         public Settings? Settings { get; init; }
         public bool LogToConsole { get; init; } = true;
+
+        /// <summary>What draws the game, for the log's first line.</summary>
+        public string Renderer { get; init; } = "none (headless)";
+
+        /// <summary>The screen the window will open on, when known: the settings keep the window within it.</summary>
+        public Settings.Screen? Screen { get; init; }
+
+        /// <summary>Where the console lines go (standard error by default).</summary>
+        public TextWriter? Console { get; init; }
     }
 
     public static Boot Create(Options options)
     {
         var dataDir = DataPaths.DataDir(options.DataDir);
-        Directory.CreateDirectory(dataDir);
-        StreamWriter? logFile = null;
+        string? folderProblem = null;
         try
         {
-            logFile = new StreamWriter(new FileStream(Path.Combine(dataDir, "game.log"), FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            Directory.CreateDirectory(dataDir);
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-
-        // Board and ad workers log from their own threads.
-        var logGate = new object();
-        void Write(string line)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (options.LogToConsole) Console.Error.WriteLine(line);
-            lock (logGate) logFile?.WriteLine($"{DateTime.UtcNow:O} {line}");
+            folderProblem = e.Message;
         }
+        var console = options.Console ?? System.Console.Error;
+        var log = GameLog.Open(dataDir, options.Renderer, options.LogToConsole ? console.WriteLine : null);
+        Crash.Log = log;
+        if (folderProblem is not null) log.Write($"data folder {dataDir} cannot be made ({folderProblem})");
+        // The console gets what the player may have to act on; routine lines (which board, what the engine notes)
+        // go to game.log only.
+        void Write(string line) => log.Write(line);
+        void Note(string line) => log.WriteFileOnly(line);
 
-        var settings = options.Settings ?? Settings.Load(DataPaths.SettingsFile(), Write);
+        var settings = options.Settings ?? Settings.Load(DataPaths.SettingsFile(), Write, options.Screen);
         IPlatformServices platform = options.Desktop ? new DesktopPlatform(Write) : new RecordingPlatform();
-        var prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), Write);
+        var prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), Write) { Kinds = PrefSchema.Kinds };
         var world = new World(new WorldOptions
         {
             Prefs = prefs,
@@ -67,8 +79,13 @@ public sealed class Boot : IDisposable
             ScreenWidth = settings.WindowWidth,
             ScreenHeight = settings.WindowHeight,
         });
-        world.Log.Output = (level, message) => Write(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
+        world.Log.Output = (level, message) =>
+        {
+            if (level == LogLevel.Info) Note(message);
+            else Write($"{level.ToString().ToLowerInvariant()}: {message}");
+        };
         world.Audio.MasterVolume = settings.Volume;
+        WatchSaving(world, prefs);
 
         world.Services.Set(new GameSettings
         {
@@ -80,10 +97,22 @@ public sealed class Boot : IDisposable
         world.Services.Set<INativeBridge>(new DesktopNativeBridge(platform));
         world.Services.Set<IAdNetwork>(new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed));
         JoystickScript.Register(world);
-        LeaderboardWiring.Install(world, settings, dataDir, Write);
+        LocalBoardFile.RecoverIfDamaged(dataDir, settings, Write);
+        LeaderboardWiring.Install(world, settings, dataDir, Note);
         world.Scenes.SetBuildList(GameScenes.BuildList());
-        world.Scenes.Load(0);
-        return new Boot(world, dataDir, settings, logFile);
+        world.Scenes.Load(SceneTable.MainMenu);
+        return new Boot(world, dataDir, settings, log);
+    }
+
+    /// <summary>Puts the "can't be saved" strip up on the frame loop, once, when the store stops saving (or never could).</summary>
+    private static void WatchSaving(World world, IPrefsStore prefs)
+    {
+        if (prefs.CannotSaveReason is { } already)
+        {
+            world.Post(() => SaveNotice.Show(world, already));
+            return;
+        }
+        prefs.SavingFailed += reason => world.Post(() => SaveNotice.Show(world, reason));
     }
 
     public void Dispose()
@@ -91,6 +120,6 @@ public sealed class Boot : IDisposable
         LeaderboardWiring.Uninstall(World);
         World.Dispose();
         World.Prefs.Dispose();
-        _logFile?.Dispose();
+        Log.Dispose();
     }
 }

@@ -17,7 +17,16 @@ public static class DesktopRun
         }
 
         var audio = new RaylibAudioBackend(line => stderr.WriteLine(line));
-        var boot = Boot.Create(new Boot.Options { DataDir = o.DataDir, Seed = o.Seed ?? (lines is null ? null : 1), Desktop = true, Audio = audio });
+        Settings.Screen? screen = ScreenSize.TryGet(out var screenWidth, out var screenHeight) ? new(screenWidth, screenHeight) : null;
+        var boot = Boot.Create(new Boot.Options
+        {
+            DataDir = o.DataDir,
+            Seed = o.Seed ?? (lines is null ? null : 1),
+            Desktop = true,
+            Audio = audio,
+            Renderer = "OpenGL 3.3 window (raylib)",
+            Screen = screen,
+        });
         try
         {
             var options = new DesktopOptions

@@ -7,6 +7,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything touches the console, so that its streams are the terminal's.
+        if (args.Length > 0) WindowsConsole.AttachToParent();
+        Crash.Install(Console.Error);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, frame by frame (needs --script)." };
         var window = new Option<bool>("--window") { Description = "Play the script in a visible window (screenshot lines then work)." };
         var script = new Option<FileInfo?>("--script") { Description = "A script of commands to play (see README)." };
@@ -27,7 +30,14 @@ public static class Program
                 DataDir = parse.GetValue(dataDir),
                 Seed = parse.GetValue(seed),
             };
-            return Runner.Run(run, Console.Out, Console.Error);
+            try
+            {
+                return Runner.Run(run, Console.Out, Console.Error);
+            }
+            catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
+            {
+                return Crash.Report(e, Console.Error);
+            }
         });
         return root.Parse(args).Invoke();
     }

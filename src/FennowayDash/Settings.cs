@@ -1,14 +1,15 @@
-using Fennoway.Game.Platform;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using Fennoway.Game.Platform;
 
 namespace FennowayDash;
 
 /// <summary>
-/// The player's settings file ($XDG_CONFIG_HOME/fennoway-dash/settings.json). Every field is optional; a missing or
-/// broken file gives the defaults (a broken one is reported once and left untouched for the player to fix).
+/// The player's settings file ($XDG_CONFIG_HOME/fennoway-dash/settings.json). Every field is optional and read on its
+/// own (the table in Settings.Fields.cs): a value out of range is clamped, one of the wrong kind or an unknown field is
+/// skipped, each with one log line naming the field, and the other fields keep what the file says. A file that is not
+/// JSON at all gives the defaults, is reported once and is left untouched for the player to fix.
 /// </summary>
-public sealed class Settings
+public sealed partial class Settings
 {
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
@@ -37,33 +38,16 @@ public sealed class Settings
     /// <summary>Simulated ad network: "always", "never" or "flaky".</summary>
     public string AdsFill { get; set; } = "always";
 
-    private static readonly JsonSerializerOptions _json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-    };
-
-    public static Settings Load(string path, Action<string> log)
-    {
-        if (!File.Exists(path)) return new Settings();
-        try
-        {
-            return JsonSerializer.Deserialize<Settings>(File.ReadAllText(path), _json) ?? new Settings();
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            log($"settings file {path} could not be read ({e.Message.Split('\n')[0]}); using defaults");
-            return new Settings();
-        }
-    }
-
-    /// <summary>The settings as JSON with the private code left out (for --help and bug reports).</summary>
+    /// <summary>The settings as JSON with the private code left out (for bug reports).</summary>
     public string ToPublicJson()
     {
         var copy = (Settings)MemberwiseClone();
         copy.LeaderboardPrivateCode = copy.LeaderboardPrivateCode.Length == 0 ? "" : "(set)";
-        return JsonSerializer.Serialize(copy, _json);
+        return System.Text.Json.JsonSerializer.Serialize(copy, SettingsJson.Default.Settings);
     }
 }
+
+/// <summary>Compile-time JSON for <see cref="Settings"/>: no reflection, so trimmed and native builds write it too.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
+[JsonSerializable(typeof(Settings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Fennoway.Engine;
@@ -21,6 +22,7 @@ namespace Fennoway.Engine;
 /// Disabling a component stops only its frame calls: its timed sequences go on and contacts still reach it.
 /// Deactivating its object stops both frame calls and the object's timed sequences.
 /// </summary>
+[DynamicallyAccessedMembers(ComponentMembers.Kept)]
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;

@@ -66,6 +66,13 @@ public sealed class ScriptRunner
         return 0;
     }
 
+    /// <summary>A key the game reads as one kind must not be given the other: no reader would ever see the value.</summary>
+    private void CheckPrefKind(string key, Store.PrefKind written)
+    {
+        if (_host.World.Prefs.Kinds?.Of(key) is { } declared && declared != written)
+            throw new ScriptException($"\"{key}\" holds {(declared == Store.PrefKind.Number ? "a number (pref-int)" : "a string (pref-string)")}");
+    }
+
     private static string StripComment(string line)
     {
         var i = line.IndexOf('#');
@@ -111,10 +118,12 @@ public sealed class ScriptRunner
                 break;
             case "pref-int":
                 if (args.Length < 2) throw new ScriptException("pref-int needs KEY VALUE");
+                CheckPrefKind(args[0], Store.PrefKind.Number);
                 _host.World.Prefs.SetInt(args[0], Int(args, 1, cmd));
                 break;
             case "pref-string":
                 if (args.Length < 1) throw new ScriptException("pref-string needs KEY VALUE");
+                CheckPrefKind(args[0], Store.PrefKind.Text);
                 _host.World.Prefs.SetString(args[0], rest.Length > args[0].Length ? rest[(args[0].Length + 1)..] : "");
                 break;
             case "load":

@@ -63,6 +63,8 @@ public static class StateDump
             foreach (var (key, value) in world.Prefs.Snapshot())
             {
                 if (value is int i) w.WriteNumber(key, i);
+                // A stored credential (the leaderboard's player token) is never printed.
+                else if (key.EndsWith("Token", StringComparison.Ordinal)) w.WriteString(key, "(hidden)");
                 else w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
             }
             w.WriteEndObject();

@@ -1,4 +1,5 @@
 using Fennoway.Engine;
+using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Data;
 
@@ -35,7 +36,7 @@ public sealed class GameModeX : Component
         if (Input.GetKey(Key.LeftControl) && Input.GetKeyDown(Key.R))
         {
             Prefs.DeleteAll();
-            Scenes.Load(0);
+            Scenes.Load(SceneTable.MainMenu);
         }
     }
 

@@ -1,6 +1,7 @@
 using Fennoway.Engine;
 using Fennoway.Game.Audio;
 using Fennoway.Game.Data;
+using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Knife;
 
@@ -65,7 +66,7 @@ public sealed class GameManager2 : Component
         if (Input.GetKey(Key.LeftControl))
         {
             Prefs.DeleteAll();
-            Scenes.Load(0);
+            Scenes.Load(SceneTable.MainMenu);
         }
     }
 

@@ -1,8 +1,10 @@
 namespace Fennoway.Leaderboard.Client;
 
 /// <summary>
-/// Where the client keeps this install's player id: the game hands in its persistent store.
-/// Called only from the thread that creates the client.
+/// Where the client keeps this install's player id and token: the game hands in its persistent
+/// store. <see cref="Read"/> is called only from the thread that creates the client;
+/// <see cref="Write"/> also from a background thread once the service has issued a player, so an
+/// implementation over a single-threaded store hands the write to that store's thread.
 /// </summary>
 public interface IPlayerIdStore
 {

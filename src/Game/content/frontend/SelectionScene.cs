@@ -189,6 +189,8 @@ public sealed partial class SelectionScene : SceneRecipe
     {
         var markers = new GameObject(world, "markers").AddComponent<SelectionMarkers>();
         markers.screen = logic;
+        (markers.lit, markers.unlit) = (FrontendArt.Gold, UiKit.Paper.WithAlpha(0.6f));
+        markers.swatchX = Enumerable.Range(1, 4).Select(SwatchX).ToArray();
         var dots = new GameObject(world, "riderDots");
         dots.Transform.Position = view.At(640f, 46f, 7.4f);
         dots.Transform.Rotation = view.Rotation;

@@ -242,12 +242,3 @@ public sealed partial class KnifeThrowScene
         return screen;
     }
 }
-
-/// <summary>The start screen's best score.</summary>
-public sealed class BestScoreLabel : Component
-{
-    public UiText label = null!;
-
-    protected override void Update() =>
-        label.Text = "BEST " + Data.GlobalValue.BestScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-}

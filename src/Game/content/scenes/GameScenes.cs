@@ -1,9 +1,10 @@
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels;
 using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Content;
 
-/// <summary>The build list, in scene-index order; scenes whose content is still to come show a placeholder.</summary>
+/// <summary>The build list, in scene-index order: the front end's three scenes, every level of the level table, the knife mode.</summary>
 public static class GameScenes
 {
     public static IReadOnlyList<SceneRecipe> BuildList()
@@ -19,9 +20,10 @@ public static class GameScenes
         SceneTable.Selection => Menu(new SelectionScene()),
         SceneTable.LevelSelect => Menu(new LevelSelectScene()),
         SceneTable.KnifeThrow => new Knife.KnifeThrowScene(),
-        _ => LevelTable.RecipeFor(index, name) is { } level
-            ? new SceneWithMusic(level, MusicBank.Ride, MusicBank.Menu)
-            : new PlaceholderScene(index, name),
+        _ => new SceneWithMusic(
+            LevelTable.PlanAt(index)?.Recipe(name)
+                ?? throw new InvalidOperationException($"scene {index} (\"{name}\") is in the scene table, but nothing builds it"),
+            MusicBank.Ride, MusicBank.Menu),
     };
 
     /// <summary>The menus share one loop; a level's or the knife mode's comes next.</summary>
