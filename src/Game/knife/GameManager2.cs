@@ -59,6 +59,9 @@ public sealed class GameManager2 : Component
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.R)) return;
+        // The pause screen and the continue offer stop the game through the time scale, and a scene load keeps it:
+        // a reload from there would start a run that stands still.
+        Time.TimeScale = 1f;
         Scenes.Load(Scenes.ActiveIndex);
         if (Input.GetKey(Key.LeftControl))
         {
