@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Fennoway.Engine;
 using Fennoway.Engine.Raylib;
-using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels;
 using FennowayDash;
 
 namespace Fennoway.Bench;

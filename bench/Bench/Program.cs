@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Running;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels;
 using FennowayDash;
 
 namespace Fennoway.Bench;
@@ -32,7 +33,7 @@ public static class Program
                 return RenderBench.Rate(args.Length > 1 ? args[1] : "busy-town",
                     args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 10);
             case "shots" when args.Length > 2 && args[1] == "level":
-                return Fennoway.Game.Content.LevelTable.PlanFor(int.Parse(args[2], CultureInfo.InvariantCulture)) is { } plan
+                return LevelTable.PlanAt(int.Parse(args[2], CultureInfo.InvariantCulture)) is { } plan
                     ? LevelBench.Shots(plan, args.Length > 3 ? args[3] : "shots")
                     : Usage();
             case "shots":
@@ -55,10 +56,10 @@ public static class Program
     }
 
     /// <summary>The level plans asked for by scene index, or all of them.</summary>
-    private static IEnumerable<Fennoway.Game.Content.LevelPlan> Levels(IEnumerable<string> scenes)
+    private static IEnumerable<LevelPlan> Levels(IEnumerable<string> scenes)
     {
         var wanted = scenes.Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToHashSet();
-        return Fennoway.Game.Content.LevelTable.Plans.Where(p => wanted.Count == 0 || wanted.Contains(p.SceneIndex));
+        return LevelTable.Plans.Where(p => wanted.Count == 0 || wanted.Contains(p.SceneIndex));
     }
 
     private static int Usage()

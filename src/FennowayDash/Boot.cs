@@ -108,7 +108,7 @@ public sealed class Boot : IDisposable
         LocalBoardFile.RecoverIfDamaged(dataDir, settings, Write);
         LeaderboardWiring.Install(world, settings, dataDir, Note);
         world.Scenes.SetBuildList(GameScenes.BuildList());
-        world.Scenes.Load(0);
+        world.Scenes.Load(SceneTable.MainMenu);
         return new Boot(world, dataDir, settings, log);
     }
 

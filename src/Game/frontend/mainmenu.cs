@@ -43,7 +43,7 @@ public sealed class mainmenu : Component
 
         var target = hit.Collider.GameObject;
         if (target.Name == "play")
-            Scenes.Load(1);
+            Scenes.Load(SceneTable.Selection);
         if (target.Name == "moreapps" || target == moreapps)
             App.OpenUrl(World.GameSettings().StorePageUrl);
         if (target.Name == "feedback" || target == fb)

@@ -1,6 +1,7 @@
 using Fennoway.Engine;
 using Fennoway.Game.Audio;
 using Fennoway.Game.Data;
+using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Knife;
 
@@ -62,6 +63,9 @@ public sealed class GameManager2 : Component
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.R)) return;
+        // The pause screen and the continue offer stop the game through the time scale, and a scene load keeps it:
+        // a reload from there would start a run that stands still.
+        Time.TimeScale = 1f;
         Scenes.Load(Scenes.ActiveIndex);
         if (Input.GetKey(Key.LeftControl)) Frontend.WipeConfirm.Open(World);
     }

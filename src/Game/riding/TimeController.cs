@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fennoway.Engine;
+using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Riding;
 
@@ -57,7 +58,7 @@ public sealed class TimeController : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyUp(Key.Escape) && App.HasBackKey) Scenes.Load(0);
+        if (Input.GetKeyUp(Key.Escape) && App.HasBackKey) Scenes.Load(SceneTable.MainMenu);
 
         _ray = cam.ScreenPointToRay(Input.PointerPosition);
         if (Input.GetMouseButtonDown(0) && Physics.Raycast(_ray, out _hit))

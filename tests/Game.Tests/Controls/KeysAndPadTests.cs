@@ -107,9 +107,8 @@ public sealed class KeysAndPadTests
         Assert.Equal("brown", g.Focus());
         g.Host.Key(Key.Enter);
         Assert.Equal(4, excavatorselectionscript.choosecolor);
+        // The next-rider arrow ("left") stands on the right, nearest the colour row's right end.
         g.Keys(Key.Up);
-        Assert.Equal("right", g.Focus());
-        g.Keys(Key.Left);
         Assert.Equal("left", g.Focus());
         g.Host.Key(Key.Enter);
         g.Host.RunFrame();

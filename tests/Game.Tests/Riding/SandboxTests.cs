@@ -3,6 +3,7 @@ using System.Text.Json;
 using Fennoway.Engine;
 using Fennoway.Engine.Packages;
 using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Frontend;
 using Fennoway.Game.Riding;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Content;
 

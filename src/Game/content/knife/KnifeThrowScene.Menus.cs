@@ -10,6 +10,14 @@ public sealed partial class KnifeThrowScene
     private static readonly Vector2 TopLeft = UiFactory.TopLeft, TopCenter = UiFactory.TopCenter, TopRight = UiFactory.TopRight;
     private static readonly Vector2 BottomLeft = UiFactory.BottomLeft, BottomCenter = UiFactory.BottomCenter, BottomRight = UiFactory.BottomRight;
 
+    // The start screen's emblem: a board with three knives stuck in it, their tips this far from its centre. The
+    // knives reach out to EmblemTipRadius + EmblemKnife.Y = 140 reference pixels from a centre 343 from the top, so
+    // they turn between the best score (down to 196) and the play button (from 490).
+    private const float EmblemBoard = 170f;
+    private const float EmblemRise = 17f;
+    private const float EmblemTipRadius = 64f;
+    private static readonly Vector2 EmblemKnife = new(16f, 76f);
+
     private static void BuildMenus(World world, WeaponManager weapons)
     {
         var managers = new GameObject("MenuManager");
@@ -53,7 +61,8 @@ public sealed partial class KnifeThrowScene
         for (var i = 0; i < 4; i++) list.Add(Picture(dots, "dot" + (i + 1), KnifeArt.Dot, new Vector2(0, 0.5f), new Vector2(14 + i * 50, 0), new Vector2(26, 26)));
         list.Add(Picture(dots, "bossDot", KnifeArt.BossDot, new Vector2(0, 0.5f), new Vector2(212, 0), new Vector2(44, 44)));
         menu.levelDots = list.ToArray();
-        menu.txtBossFight = Label(ui, "txtBossFight", "BOSS FIGHT", TopCenter, new Vector2(0, -86), new Vector2(520, 64), 50, Danger, outline: true);
+        // Under the stage number, clear of the target: the knives stuck in a boss reach up to the top of the screen.
+        menu.txtBossFight = Label(ui, "txtBossFight", "BOSS FIGHT", TopLeft, new Vector2(46, -150), new Vector2(340, 56), 44, Danger, TextAnchor.MiddleLeft, outline: true);
         menu.txtBossFight.GameObject.SetActive(false);
 
         CoinCounter(ui, "coins", TopRight, new Vector2(-120, -30));
@@ -77,18 +86,21 @@ public sealed partial class KnifeThrowScene
     private static GameObject StartScreen(GameObject canvas, MenuManager menu)
     {
         var start = Screen(canvas, "StartUI", new Color(0.05f, 0.04f, 0.12f, 0.35f));
+        // The turning emblem stands in a layer made first, so that every text and button is drawn over it.
+        var behind = UiFactory.Stretched(start, "behind").GameObject;
         Label(start, "title", "KNIFE THROW", TopCenter, new Vector2(0, -36), new Vector2(1000, 120), 104, Color.White, outline: true);
-        var best = Label(start, "txtBest", "BEST 0", TopCenter, new Vector2(0, -150), new Vector2(500, 50), 38, Gold);
+        var best = Label(start, "txtBest", "BEST 0", TopCenter, new Vector2(0, -146), new Vector2(500, 50), 38, Gold);
         best.GameObject.AddComponent<BestScoreLabel>().label = best;
 
-        var emblem = UiFactory.Element(start, "emblem", Middle, new Vector2(0, 20), new Vector2(250, 250)).GameObject;
+        // Sized so that its knives, all the way round, pass between the best score and the play button.
+        var emblem = UiFactory.Element(behind, "emblem", Middle, new Vector2(0, EmblemRise), new Vector2(EmblemBoard, EmblemBoard)).GameObject;
         emblem.AddComponent<Spin>().degreesPerSecond = 25f;
-        Picture(emblem, "board", KnifeArt.Target(KnifeArt.Oak), Middle, Vector2.Zero, new Vector2(250, 250));
+        Picture(emblem, "board", KnifeArt.Target(KnifeArt.Oak), Middle, Vector2.Zero, new Vector2(EmblemBoard, EmblemBoard));
         foreach (var (angle, knife) in new[] { (205f, 2), (95f, 5), (300f, 7) })
         {
             var holder = UiFactory.Element(emblem, "stuck " + knife, Middle, Vector2.Zero, new Vector2(1, 1)).GameObject;
             holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathX.Deg2Rad);
-            Picture(holder, "knife", KnifeArt.Knife(KnifeCatalog.Knives[knife].Look), new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(24, 120))
+            Picture(holder, "knife", KnifeArt.Knife(KnifeCatalog.Knives[knife].Look), new Vector2(0.5f, 0.5f), new Vector2(0, -EmblemTipRadius), EmblemKnife)
                 .RectTransform.Pivot = new Vector2(0.5f, 1f);
         }
 
@@ -239,13 +251,4 @@ public sealed partial class KnifeThrowScene
         menu.progressText = Label(screen, "progressText", "0%", Middle, new Vector2(0, -100), new Vector2(300, 50), 38, Gold);
         return screen;
     }
-}
-
-/// <summary>The start screen's best score.</summary>
-public sealed class BestScoreLabel : Component
-{
-    public UiText label = null!;
-
-    protected override void Update() =>
-        label.Text = "BEST " + Data.GlobalValue.BestScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

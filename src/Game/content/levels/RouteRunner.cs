@@ -3,7 +3,7 @@ using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Packages;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels;
 
 /// <summary>
 /// Plays a level's route the way a player would, frame by frame through a headless host: it steers the active
@@ -144,10 +144,4 @@ public sealed class RouteRunner
     private void Note(string line) => _log.Add($"[{_host.Frame}] {line}");
 
     private static string Fmt(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:F1}, {v.Y:F1}, {v.Z:F1})");
-}
-
-/// <summary>A route step that could not be done: the level's route no longer fits its layout.</summary>
-public sealed class RouteStuckException : Exception
-{
-    public RouteStuckException(string message) : base(message) { }
 }
