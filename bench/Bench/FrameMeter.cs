@@ -14,13 +14,13 @@ internal readonly record struct FrameSample(double Ms, long Bytes, int Triangles
 
 /// <summary>
 /// Measures every frame of a host: the wall time from the end of one frame to the end of the next (drawing included in
-/// a window), the bytes the game allocated on the main thread from the start of the frame's step to the end of its
-/// drawing (what the bench itself does between frames is left out), the triangles drawn, and over the whole span the
-/// garbage collections and the processor time of all threads.
+/// a window), the bytes the game allocated on the main thread from the frame's input step (right after a scene load)
+/// to the end of its drawing (what the bench itself does between frames is left out), the triangles drawn, and over
+/// the whole span the garbage collections and the processor time of all threads.
 /// </summary>
 internal sealed class FrameMeter : IDisposable
 {
-    private readonly HeadlessHost _host;
+    private readonly HostBase _host;
     private readonly DesktopHost? _window;
     private readonly Action? _draw;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -33,16 +33,20 @@ internal sealed class FrameMeter : IDisposable
     private bool _inFrame;
 
     /// <summary>Hook a host before its first frame, so that the meter sees each frame before the game's own frame hooks.</summary>
-    public FrameMeter(HeadlessHost host, int capacity = 60 * 200)
+    public FrameMeter(HostBase host, int capacity = 60 * 200)
     {
         _host = host;
         _window = host as DesktopHost;
         _samples = new FrameSample[capacity];
         _draw = host.AfterFrame;
         host.AfterFrame = AfterFrame;
-        host.World.FrameStarting += FrameStarting;
+        // The input step is the first of the frame after its scene load; the world keeps it for good, so a disposed
+        // meter stays quiet there.
+        host.World.AddInputStep(FrameStarting);
         Restart();
     }
+
+    private bool _disposed;
 
     public int Count { get; private set; }
     public ReadOnlySpan<FrameSample> Samples => _samples.AsSpan(0, Count);
@@ -74,6 +78,7 @@ internal sealed class FrameMeter : IDisposable
 
     private void FrameStarting()
     {
+        if (_disposed) return;
         _inFrame = true;
         _steppingAt = _clock.Elapsed.TotalMilliseconds;
         _bytesAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
@@ -81,15 +86,16 @@ internal sealed class FrameMeter : IDisposable
 
     private void AfterFrame()
     {
-        var drawingAt = _clock.Elapsed.TotalMilliseconds;
         _draw?.Invoke();
         var bytes = _inFrame ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtFrameStart : 0;
         _inFrame = false;
         var now = _clock.Elapsed.TotalMilliseconds;
         var stats = _window?.LastFrameStats ?? default;
         var gcs = GC.CollectionCount(0);
+        // The window draws inside the world's step now: the 3D pass is told apart by its own timing.
+        var scene = _window is null ? 0 : stats.SceneMs;
         if (Count < _samples.Length)
-            _samples[Count++] = new FrameSample(now - _last, bytes, stats.Triangles, stats.DrawCalls, _steppingAt - _last, drawingAt - _steppingAt, now - drawingAt,
+            _samples[Count++] = new FrameSample(now - _last, bytes, stats.Triangles, stats.DrawCalls, _steppingAt - _last, now - _steppingAt - scene, scene,
                 _window is null ? 1f : stats.LodScale, gcs - _gcSeen);
         _gcSeen = gcs;
         _last = now;
@@ -98,7 +104,7 @@ internal sealed class FrameMeter : IDisposable
     public void Dispose()
     {
         _host.AfterFrame = _draw;
-        _host.World.FrameStarting -= FrameStarting;
+        _disposed = true;
     }
 }
 

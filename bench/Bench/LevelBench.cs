@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Fennoway.Engine;
 using Fennoway.Engine.Raylib;
-using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels;
 using FennowayDash;
 
 namespace Fennoway.Bench;
@@ -201,7 +201,7 @@ internal static class LevelBench
         return 0;
     }
 
-    internal static string Play(HeadlessHost host, LevelPlan plan, int maxFrames = MaxFrames)
+    internal static string Play(HostBase host, LevelPlan plan, int maxFrames = MaxFrames)
     {
         var runner = new RouteRunner(host);
         var start = host.Frame;
@@ -228,12 +228,12 @@ internal static class LevelBench
     /// <summary>Ends a play-through at a frame count by throwing out of the frame hook's caller.</summary>
     private sealed class StopAfter : IDisposable
     {
-        private readonly HeadlessHost _host;
+        private readonly HostBase _host;
         private readonly Action? _previous;
 
         public sealed class Reached : Exception { }
 
-        public StopAfter(HeadlessHost host, long lastFrame)
+        public StopAfter(HostBase host, long lastFrame)
         {
             _host = host;
             _previous = host.AfterFrame;

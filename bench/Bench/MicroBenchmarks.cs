@@ -6,7 +6,7 @@ namespace Fennoway.Bench;
 
 /// <summary>Engine hot paths that every frame leans on.</summary>
 [MemoryDiagnoser]
-public class MicroBenchmarks
+public class MicroBenchmarks : IDisposable
 {
     private World _world = null!;
     private HeadlessHost _host = null!;
@@ -43,4 +43,10 @@ public class MicroBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Fennoway.Engine;
 using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels;
 using Fennoway.Game.Data;
 using Fennoway.Game.Frontend;
 using FennowayDash;
@@ -147,21 +148,21 @@ internal static class PlayThrough
     }
 
     /// <summary>The level selection's way in: a tap on the level's button shows the loader, which builds the level over frames.</summary>
-    private static void ThroughLoader(HeadlessHost host, int sceneIndex)
+    private static void ThroughLoader(HostBase host, int sceneIndex)
     {
         host.Tap("LevelButton" + (sceneIndex - SceneTable.FirstLevel + 1));
         if (!host.RunUntil(() => host.World.Scenes.ActiveIndex == sceneIndex, maxFrames: 600))
             throw new InvalidOperationException($"the loader did not bring up scene {sceneIndex}");
     }
 
-    private static string Idle(HeadlessHost host, float seconds)
+    private static string Idle(HostBase host, float seconds)
     {
         host.RunSeconds(seconds);
         return "idle";
     }
 
     /// <summary>The knife run: play, then a throw every half second.</summary>
-    private static string Knives(HeadlessHost host, int throws)
+    private static string Knives(HostBase host, int throws)
     {
         host.RunFrames(30);
         host.Tap("btnPlay");

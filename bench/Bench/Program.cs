@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Running;
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels;
 using FennowayDash;
 
 namespace Fennoway.Bench;
@@ -55,7 +56,7 @@ public static class Program
             case "budget":
                 return TriangleBudget.Run(Levels(args.Skip(1).Where(a => a != "--detail")), options);
             case "shots" when args.Count > 2 && args[1] == "level":
-                return Fennoway.Game.Content.LevelTable.PlanFor(int.Parse(args[2], CultureInfo.InvariantCulture)) is { } plan
+                return LevelTable.PlanAt(int.Parse(args[2], CultureInfo.InvariantCulture)) is { } plan
                     ? LevelBench.Shots(plan, args.Count > 3 ? args[3] : "shots", options)
                     : Usage();
             case "shots":
@@ -78,10 +79,10 @@ public static class Program
     }
 
     /// <summary>The level plans asked for by scene index, or all of them.</summary>
-    private static IEnumerable<Fennoway.Game.Content.LevelPlan> Levels(IEnumerable<string> scenes)
+    private static IEnumerable<LevelPlan> Levels(IEnumerable<string> scenes)
     {
         var wanted = scenes.Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToHashSet();
-        return Fennoway.Game.Content.LevelTable.Plans.Where(p => wanted.Count == 0 || wanted.Contains(p.SceneIndex));
+        return LevelTable.Plans.Where(p => wanted.Count == 0 || wanted.Contains(p.SceneIndex));
     }
 
     private static int Usage()
@@ -91,7 +92,7 @@ public static class Program
     }
 
     /// <summary>Loads a scene by index, by name, or a sandbox town, and runs the frame that builds it.</summary>
-    internal static void LoadScene(HeadlessHost host, string scene)
+    internal static void LoadScene(HostBase host, string scene)
     {
         if (Sandbox(scene) is { } town)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Raylib;
 using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels;
 using FennowayDash;
 
 namespace Fennoway.Bench;
@@ -178,11 +179,13 @@ internal static class TriangleBudget
         return n;
     }
 
+    private static readonly char[] _nameCuts = { '.', '-' };
+
     private static string Source(Mesh mesh)
     {
         var name = mesh.Name;
         var dot = name.IndexOf('.');
-        var cut = name.IndexOfAny(new[] { '.', '-' }, dot + 1);
+        var cut = name.IndexOfAny(_nameCuts, dot + 1);
         return cut > 0 ? name[..cut] : name;
     }
 

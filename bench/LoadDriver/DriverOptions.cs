@@ -17,10 +17,18 @@ internal sealed class DriverOptions
 
     public bool RunRedis { get; init; }
 
+    /// <summary>Players on the board for the large-board mode (0: the ordinary phases).</summary>
+    public int LargeBoardPlayers { get; init; }
+
+    /// <summary>Idle connections for the flood mode (0: no flood).</summary>
+    public int FloodConnections { get; init; }
+
     public static DriverOptions? Parse(string[] args)
     {
         string? serverDll = null, redis = Environment.GetEnvironmentVariable("LEADERBOARD_TEST_REDIS"), only = null;
         var seconds = 10;
+        var large = 0;
+        var flood = 0;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -38,12 +46,23 @@ internal sealed class DriverOptions
                     only = value;
                     i++;
                     break;
+                case "--large":
+                    large = 1_000_000;
+                    break;
+                case "--players" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is >= 1000 and <= 10_000_000:
+                    large = p;
+                    i++;
+                    break;
+                case "--flood" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f is >= 1 and <= 60_000:
+                    flood = f;
+                    i++;
+                    break;
                 case "--seconds" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var s) && s is >= 1 and <= 120:
                     seconds = s;
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: LoadDriver [--seconds 1..120] [--redis host:port] [--only sqlite|redis] [--server-dll PATH]");
+                    Console.Error.WriteLine("usage: LoadDriver [--seconds 1..120] [--redis host:port] [--only sqlite|redis] [--large | --players N] [--flood N] [--server-dll PATH]");
                     return null;
             }
         }
@@ -80,7 +99,9 @@ internal sealed class DriverOptions
             RedisEndpoint = redis,
             Duration = TimeSpan.FromSeconds(seconds),
             RunSqlite = only is null or "sqlite",
-            RunRedis = runRedis,
+            RunRedis = runRedis && flood == 0,
+            LargeBoardPlayers = large,
+            FloodConnections = flood,
         };
     }
 

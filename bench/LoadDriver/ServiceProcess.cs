@@ -24,12 +24,18 @@ internal sealed class ServiceProcess : IAsyncDisposable
 
     public string Code { get; }
 
+    public int ProcessId => _process.Id;
+
+    public bool HasExited => _process.HasExited;
+
     /// <param name="store">Redis endpoint and key prefix, or null for SQLite in a temporary folder.</param>
-    public static async Task<ServiceProcess> StartAsync(string serverDll, (string Endpoint, string Prefix)? store)
+    /// <param name="dataDir">A SQLite folder made beforehand (a large board); deleted with the service.</param>
+    public static async Task<ServiceProcess> StartAsync(
+        string serverDll, (string Endpoint, string Prefix)? store, string? dataDir = null, IReadOnlyDictionary<string, string>? settings = null)
     {
         var address = new Uri($"http://127.0.0.1:{FreePort()}");
         var code = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));
-        var dataDir = store is null ? Directory.CreateTempSubdirectory("lbload-").FullName : null;
+        dataDir ??= store is null ? Directory.CreateTempSubdirectory("lbload-").FullName : null;
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { serverDll, "--urls", address.ToString().TrimEnd('/') },
@@ -43,8 +49,16 @@ internal sealed class ServiceProcess : IAsyncDisposable
                 ["RateLimits__PlayerWriteBurst"] = "1000000",
                 ["RateLimits__AddressRequestsPerSecond"] = "1000000",
                 ["RateLimits__AddressRequestBurst"] = "1000000",
+                ["Logging__LogLevel__Default"] = "Warning",
+                // The driver is many clients behind one address; the flood mode puts the cap back.
+                ["Limits__ConnectionsPerAddress"] = "100000",
             },
         };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string>())
+        {
+            start.Environment[key] = value;
+        }
+
         if (store is { } redis)
         {
             start.ArgumentList.Add("--store");

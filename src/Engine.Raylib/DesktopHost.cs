@@ -12,7 +12,7 @@ namespace Fennoway.Engine.Raylib;
 /// With <see cref="DesktopOptions.Scripted"/> a script or test drives the input instead and frames last 1/60 s.
 /// Disposing the host disposes the world and closes the window.
 /// </summary>
-public sealed partial class DesktopHost : HeadlessHost
+public sealed partial class DesktopHost : HostBase
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly FontSet _fonts;
@@ -56,7 +56,6 @@ public sealed partial class DesktopHost : HeadlessHost
         MaxFps = Options.MaxFps;
         _ui = new UiPainter(_fonts, _textures);
         SyncScreen();
-        AfterFrame = DrawFrame;
     }
 
     public DesktopOptions Options { get; }
@@ -79,7 +78,7 @@ public sealed partial class DesktopHost : HeadlessHost
 
     /// <summary>What the last frame's 3D pass cost: mesh renderers drawn and culled, draw calls and triangles.</summary>
     public RenderStats LastFrameStats =>
-        new(_scene.DrawnLastFrame, _scene.CulledLastFrame, _scene.DrawCallsLastFrame, _scene.TrianglesLastFrame, _scene.LodScale);
+        new(_scene.DrawnLastFrame, _scene.CulledLastFrame, _scene.DrawCallsLastFrame, _scene.TrianglesLastFrame, _scene.LodScale, _scene.LastDrawMs);
 
     /// <summary>Plays until the window is closed or the game quits.</summary>
     public void Run()
@@ -89,8 +88,6 @@ public sealed partial class DesktopHost : HeadlessHost
 
     public override float NextFrameTime()
     {
-        // Called once per frame right before the world steps: the moment to take this frame's input.
-        BeginFrame();
         var now = _clock.Elapsed.TotalSeconds;
         var measured = _lastFrameAt < 0 ? FrameTime : (float)(now - _lastFrameAt);
         _lastFrameAt = now;
@@ -104,7 +101,7 @@ public sealed partial class DesktopHost : HeadlessHost
     public bool SaveScreenshot(string path)
     {
         RL.BeginDrawing();
-        Render();
+        Draw();
         var ok = Capture(Path.GetFullPath(path));
         RL.EndDrawing();
         return ok;
@@ -116,15 +113,17 @@ public sealed partial class DesktopHost : HeadlessHost
         SyncScreen();
     }
 
-    private void BeginFrame()
+    /// <summary>The frame's input step: the window's size, then the devices (unless a script drives the input).</summary>
+    protected override void ReadInput(InputState input)
     {
         SyncScreen();
-        if (!Options.Scripted) ReadDevices(Input);
-        if (Input.IsKeyDown(GameKey.F11)) ToggleFullScreen();
-        if (Input.IsKeyDown(GameKey.F12)) _pendingScreenshot = ScreenshotPath(null);
+        ReadWindowAndDevices(input);
+        if (input.IsKeyDown(GameKey.F11)) ToggleFullScreen();
+        if (KeyBindings.For(World).IsDown(input, InputAction.Screenshot)) _pendingScreenshot = ScreenshotPath(null);
     }
 
-    private void DrawFrame()
+    /// <summary>The frame's render step: window requests, the frame rate, then the scene, texts and UI.</summary>
+    protected override void Render()
     {
         if (World.ToggleFullScreenRequest)
         {
@@ -143,17 +142,17 @@ public sealed partial class DesktopHost : HeadlessHost
             RL.SetTargetFPS(Math.Max(0, _appliedFrameRate));
         }
         RL.BeginDrawing();
-        Render();
+        Draw();
         if (_pendingScreenshot is { } shot)
         {
             _pendingScreenshot = null;
-            Capture(shot);
+            ShowScreenshotNote(shot, Capture(shot));
         }
         RL.EndDrawing();
         if (RL.WindowShouldClose()) World.Quit();
     }
 
-    private void Render()
+    private void Draw()
     {
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
@@ -204,11 +203,12 @@ public sealed partial class DesktopHost : HeadlessHost
         World.Screen.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (_closed) return;
+        if (_closed || !disposing) return;
         _closed = true;
-        base.Dispose();
+        base.Dispose(disposing);
+        _clicks?.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

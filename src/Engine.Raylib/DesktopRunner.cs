@@ -38,6 +38,7 @@ public static class DesktopRunner
             MaxFps = o.MaxFps,
             RenderScale = o.RenderScale,
             TriangleBudget = o.TriangleBudget,
+            IconPath = o.IconPath,
             Scripted = true,
         });
         host.RunFrame();
@@ -80,6 +81,7 @@ public static class DesktopRunner
             FontPath = o.FontPath,
             RenderScale = o.RenderScale,
             TriangleBudget = o.TriangleBudget,
+            IconPath = o.IconPath,
             Scripted = true,
         });
         host.RunFrames(Math.Max(1, frames));

@@ -10,6 +10,9 @@ namespace Fennoway.Engine.Raylib;
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
+    // Dashes, quotes, bullet, ellipsis, euro and trade mark: the typographic signs the game's texts use.
+    private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122];
+
     private static readonly int[] AtlasSizes = { 24, 48, 96 };
     private const string DejaVuBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
@@ -85,7 +88,7 @@ internal sealed class FontSet : IDisposable
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
         for (var c = 160; c <= 383; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 

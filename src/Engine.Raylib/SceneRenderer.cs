@@ -68,11 +68,17 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draws every camera's view over a window of <paramref name="width"/> × <paramref name="height"/> (scaled, see <see cref="RenderScale"/>).</summary>
     public void Draw(World world, int width, int height)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         ReleaseOldScene(world);
         var scaled = BeginScaled(width, height, out var sceneWidth, out var sceneHeight);
         DrawViews(world, width, height, sceneHeight);
         if (scaled) EndScaled(width, height);
+        else Rlgl.DrawRenderBatchActive();
+        LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
+
+    /// <summary>How long the last <see cref="Draw"/> took (uploads, the views and the stretch of the scene picture).</summary>
+    public double LastDrawMs { get; private set; }
 
     private void DrawViews(World world, int width, int height, int sceneHeight)
     {

@@ -17,7 +17,17 @@ public static class DesktopRun
         }
 
         var audio = new RaylibAudioBackend(line => stderr.WriteLine(line));
-        var boot = Boot.Create(new Boot.Options { DataDir = o.DataDir, Seed = o.Seed ?? (lines is null ? null : 1), Desktop = true, Audio = audio });
+        Settings.Screen? screen = ScreenSize.TryGet(out var screenWidth, out var screenHeight) ? new(screenWidth, screenHeight) : null;
+        var boot = Boot.Create(new Boot.Options
+        {
+            DataDir = o.DataDir,
+            Seed = o.Seed ?? (lines is null ? null : 1),
+            Desktop = true,
+            Audio = audio,
+            SettingsPath = o.SettingsFile,
+            Renderer = "OpenGL 3.3 window (raylib)",
+            Screen = screen,
+        });
         try
         {
             var options = new DesktopOptions
@@ -30,6 +40,8 @@ public static class DesktopRun
                 RenderScale = float.IsFinite(boot.Settings.RenderScale) ? Math.Clamp(boot.Settings.RenderScale, 0f, 4f) : 1f,
                 ScreenshotFolder = Path.Combine(boot.DataDir, "screenshots"),
                 FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
+                Title = "Fennoway Dash",
+                IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "fennoway-dash-128.png"),
             };
             if (Environment.GetEnvironmentVariable("FENNOWAY_REPORT_FIRST_FRAME") == "1") ReportFirstFrame(boot, stderr);
             if (lines is null)
@@ -57,10 +69,10 @@ public static class DesktopRun
         {
             // Frame 1 has been drawn when frame 2 starts.
             if (boot.World.Time.FrameCount < 2) return;
-            boot.World.FrameStarting -= OnFrame;
+            boot.World.RemoveServiceStep(OnFrame);
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             stderr.WriteLine("first frame after " + ms.ToString("F0", CultureInfo.InvariantCulture) + " ms");
         }
-        boot.World.FrameStarting += OnFrame;
+        boot.World.AddServiceStep(OnFrame);
     }
 }

@@ -13,13 +13,13 @@ namespace FennowayDash;
 public static class LeaderboardWiring
 {
     public static void Install(World world, Settings settings, string dataDir, Action<string> log) =>
-        LeaderboardPlatform.Client = Create(world, settings, dataDir, log);
+        world.Services.Set(Create(world, settings, dataDir, log));
 
     /// <summary>Closes the client installed for <paramref name="world"/> (waiting for sends in flight) and removes it.</summary>
     public static void Uninstall(World world)
     {
-        if (LeaderboardPlatform.Client is not ClientLeaderboardService service || !ReferenceEquals(service.World, world)) return;
-        LeaderboardPlatform.Client = NoLeaderboard.Instance;
+        if (world.Leaderboard() is not ClientLeaderboardService service) return;
+        world.Services.Remove<ILeaderboardService>(service);
         service.Dispose();
     }
 
@@ -65,10 +65,21 @@ public static class LeaderboardWiring
         return new LeaderboardConnection { PublicCode = board };
     }
 
-    /// <summary>The player id lives in the game's persistent store, so it stays the same from run to run.</summary>
-    private static IPlayerIdStore PlayerIds(World world) => new DelegatePlayerIdStore(
-        key => world.Prefs.HasKey(key) ? world.Prefs.GetString(key, "") : null,
-        (key, value) => world.Prefs.SetString(key, value));
+    /// <summary>
+    /// The player id and the issued token live in the game's persistent store, so they stay the same from run to run.
+    /// The client stores what the service issued from a background thread: the write is handed to the frame loop.
+    /// </summary>
+    internal static DelegatePlayerIdStore PlayerIds(World world)
+    {
+        var frameThread = Environment.CurrentManagedThreadId;
+        return new DelegatePlayerIdStore(
+            key => world.Prefs.HasKey(key) ? world.Prefs.GetString(key, "") : null,
+            (key, value) =>
+            {
+                if (Environment.CurrentManagedThreadId == frameThread) world.Prefs.SetString(key, value);
+                else world.Post(() => world.Prefs.SetString(key, value));
+            });
+    }
 
     private static string FirstLine(string text)
     {
@@ -85,6 +96,9 @@ internal sealed class ClientLeaderboardService : ILeaderboardService, IDisposabl
 {
     private readonly LeaderboardClient _client;
     private IReadOnlyList<LeaderboardEntry> _board = Array.Empty<LeaderboardEntry>();
+    private LeaderboardOwnEntry? _me;
+    private LeaderboardSubmission? _latest;
+    private LeaderboardStatus _settled = LeaderboardStatus.Ok;
     private int _refreshQueued;
 
     public ClientLeaderboardService(World world, LeaderboardClient client)
@@ -98,9 +112,28 @@ internal sealed class ClientLeaderboardService : ILeaderboardService, IDisposabl
 
     public bool HasBoard => true;
 
-    public void Submit(string playerName, int score) => _client.Submit(playerName, score);
+    public void Submit(string playerName, int score)
+    {
+        var submission = _client.Submit(playerName, score);
+        // A submission dropped by the burst rule says nothing about the board: the last one that went out still counts.
+        if (submission.State == SubmissionState.Dropped) return;
+        if (_latest is { } earlier) _settled = StatusOf(earlier);
+        _latest = submission;
+    }
 
     public IReadOnlyList<LeaderboardEntry> GetBoardHighestFirst() => _board;
+
+    public LeaderboardOwnEntry? Me => _me;
+
+    public LeaderboardStatus Status => _latest is { } latest ? StatusOf(latest) : _settled;
+
+    private static LeaderboardStatus StatusOf(LeaderboardSubmission submission) => submission.State switch
+    {
+        SubmissionState.Pending => LeaderboardStatus.Sending,
+        SubmissionState.Retrying => LeaderboardStatus.Offline,
+        SubmissionState.Failed => submission.WasRefused ? LeaderboardStatus.Refused : LeaderboardStatus.Offline,
+        _ => LeaderboardStatus.Ok,
+    };
 
     public void Dispose()
     {
@@ -117,9 +150,11 @@ internal sealed class ClientLeaderboardService : ILeaderboardService, IDisposabl
     private void Refresh()
     {
         Volatile.Write(ref _refreshQueued, 0);
-        var entries = _client.GetBoardHighestFirst();
+        var view = _client.Board;
+        var entries = view.Entries;
         var board = new LeaderboardEntry[entries.Count];
         for (var i = 0; i < board.Length; i++) board[i] = new LeaderboardEntry(entries[i].Name, entries[i].Score);
         _board = board;
+        _me = view.Me is { } me ? new LeaderboardOwnEntry(me.Rank, me.Name, me.Score) : null;
     }
 }

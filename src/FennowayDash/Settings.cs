@@ -1,13 +1,16 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Fennoway.Game.Platform;
 
 namespace FennowayDash;
 
 /// <summary>
-/// The player's settings file ($XDG_CONFIG_HOME/fennoway-dash/settings.json). Every field is optional; a missing or
-/// broken file gives the defaults (a broken one is reported once and left untouched for the player to fix).
+/// The player's settings file ($XDG_CONFIG_HOME/fennoway-dash/settings.json). Every field is optional and read on its
+/// own (the table in Settings.Fields.cs): a value out of range is clamped, one of the wrong kind or an unknown field is
+/// skipped, each with one log line naming the field, and the other fields keep what the file says. A file that is not
+/// JSON at all gives the defaults, is reported once and is left untouched for the player to fix.
 /// </summary>
-public sealed class Settings
+public sealed partial class Settings
 {
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
@@ -20,11 +23,20 @@ public sealed class Settings
     /// <summary>The 3D scene's resolution at most, in multiples of 1280×720 (0: the window's own); the UI stays sharp.</summary>
     public float RenderScale { get; set; } = 1f;
 
-    /// <summary>Master volume 0..1 at start.</summary>
+    /// <summary>The player's master volume 0..1 (the options screen's "Master").</summary>
     public float Volume { get; set; } = 1f;
 
-    public string StorePageUrl { get; set; } = "https://fennowaydash.example.com/more-games";
-    public string SupportEmail { get; set; } = "support@fennowaydash.example.com";
+    /// <summary>Music volume 0..1.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Sound effects volume 0..1.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Key bindings by action ("steerUp", "jump", "pause", "throw", "screenshot", ...) and key name; missing ones keep their defaults.</summary>
+    public Dictionary<string, string>? Keys { get; set; }
+
+    public string StorePageUrl { get; set; } = GameSettings.DefaultStorePageUrl;
+    public string SupportEmail { get; set; } = GameSettings.DefaultSupportEmail;
 
     /// <summary>Leaderboard transport: "local" (embedded board in the data folder) or "http".</summary>
     public string LeaderboardMode { get; set; } = "local";
@@ -36,39 +48,35 @@ public sealed class Settings
     [JsonPropertyName("leaderboardPrivateCode")]
     public string LeaderboardPrivateCode { get; set; } = "";
 
-    public string AdsAppId { get; set; } = "ca-app-pub-5550100000000000~1000000001";
-    public string AdsRewardedUnit { get; set; } = "ca-app-pub-5550100000000000/2000000002";
+    public string AdsAppId { get; set; } = GameSettings.DefaultAdsAppId;
+    public string AdsRewardedUnit { get; set; } = GameSettings.DefaultAdsRewardedUnit;
 
     /// <summary>Simulated ad network: "always", "never" or "flaky".</summary>
     public string AdsFill { get; set; } = "always";
 
-    private static readonly JsonSerializerOptions _json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-    };
+    /// <summary>Fields this version does not know, kept as they were when the options screen writes the file back.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
 
-    public static Settings Load(string path, Action<string> log)
-    {
-        if (!File.Exists(path)) return new Settings();
-        try
-        {
-            return JsonSerializer.Deserialize<Settings>(File.ReadAllText(path), _json) ?? new Settings();
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            log($"settings file {path} could not be read ({e.Message.Split('\n')[0]}); using defaults");
-            return new Settings();
-        }
-    }
+    /// <summary>The file was there but could not be read (not JSON, not an object, unreadable): writing it back would lose it.</summary>
+    [JsonIgnore]
+    public bool FileUnreadable { get; internal set; }
 
-    /// <summary>The settings as JSON with the private code left out (for --help and bug reports).</summary>
+    /// <summary>The settings as the file keeps them (every field, the private code included: it is the player's file).</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, SettingsJson.Default.Settings);
+
+    /// <summary>The settings as JSON with the private code left out (for bug reports).</summary>
     public string ToPublicJson()
     {
         var copy = (Settings)MemberwiseClone();
         copy.LeaderboardPrivateCode = copy.LeaderboardPrivateCode.Length == 0 ? "" : "(set)";
-        return JsonSerializer.Serialize(copy, _json);
+        // Unknown fields stay out: a misspelt private code would be one of them.
+        copy.Unknown = null;
+        return JsonSerializer.Serialize(copy, SettingsJson.Default.Settings);
     }
 }
+
+/// <summary>Compile-time JSON for <see cref="Settings"/>: no reflection, so trimmed and native builds write it too.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
+[JsonSerializable(typeof(Settings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;

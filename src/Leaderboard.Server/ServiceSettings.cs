@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using StackExchange.Redis;
 
 namespace Fennoway.Leaderboard.Server;
 
@@ -15,14 +17,31 @@ public sealed record RateLimitSettings(
     double PlayerWritesPerSecond,
     int PlayerWriteBurst,
     double AddressRequestsPerSecond,
-    int AddressRequestBurst);
+    int AddressRequestBurst,
+    double RegistrationsPerMinute,
+    int RegistrationBurst);
 
-/// <summary>One configured board: its public name and the signing key made from its private code.</summary>
-public sealed class BoardSettings(string name, byte[] key)
+/// <summary>Connection and request limits of the web server, against floods of idle or dribbling connections.</summary>
+public sealed record ConnectionLimitSettings(
+    int MaxConnections,
+    int ConnectionsPerAddress,
+    TimeSpan KeepAliveTimeout,
+    TimeSpan HeadersTimeout,
+    double MinBodyBytesPerSecond,
+    TimeSpan BodyGracePeriod);
+
+/// <summary>How often the cached health probe looks at the store, and how often it checks every page.</summary>
+public sealed record HealthSettings(TimeSpan ProbeInterval, TimeSpan IntegrityCheckInterval, long MinFreeBytes);
+
+/// <summary>One configured board: its public name, the signing key made from its private code, and whether writes need a player token.</summary>
+public sealed class BoardSettings(string name, byte[] key, bool requirePlayerToken = false)
 {
     public string Name { get; } = name;
 
     public byte[] Key { get; } = key;
+
+    /// <summary>Off by default, so game builds that only sign with the board's code keep working.</summary>
+    public bool RequirePlayerToken { get; } = requirePlayerToken;
 
     public override string ToString() => Name;
 }
@@ -41,18 +60,22 @@ public sealed class ServiceSettings
         Dictionary<string, BoardSettings> boards,
         StoreKind store,
         string dataDirectory,
-        string? redisEndpoint,
-        string? redisPassword,
+        ConfigurationOptions? redis,
         string redisKeyPrefix,
-        RateLimitSettings rateLimits)
+        RateLimitSettings rateLimits,
+        ConnectionLimitSettings connections,
+        IReadOnlyList<IPNetwork> trustedProxies,
+        HealthSettings health)
     {
         _boards = boards;
         Store = store;
         DataDirectory = dataDirectory;
-        RedisEndpoint = redisEndpoint;
-        RedisPassword = redisPassword;
+        Redis = redis;
         RedisKeyPrefix = redisKeyPrefix;
         RateLimits = rateLimits;
+        Connections = connections;
+        TrustedProxies = trustedProxies;
+        Health = health;
     }
 
     public IReadOnlyCollection<BoardSettings> Boards => _boards.Values;
@@ -61,13 +84,25 @@ public sealed class ServiceSettings
 
     public string DataDirectory { get; }
 
-    public string? RedisEndpoint { get; }
+    /// <summary>The Redis connection as StackExchange.Redis reads it; null for SQLite.</summary>
+    public ConfigurationOptions? Redis { get; }
 
-    public string? RedisPassword { get; }
+    /// <summary>Where Redis is, for logs: endpoints only, never the password.</summary>
+    public string RedisEndpoints => Redis is null ? "" : string.Join(", ", Redis.EndPoints.Select(e => e.ToString()));
+
+    /// <summary>The Redis password, so that it can be kept out of error messages.</summary>
+    public string? RedisPassword => Redis?.Password;
 
     public string RedisKeyPrefix { get; }
 
     public RateLimitSettings RateLimits { get; }
+
+    public ConnectionLimitSettings Connections { get; }
+
+    /// <summary>Proxies whose X-Forwarded-For is believed; empty (the default) believes none.</summary>
+    public IReadOnlyList<IPNetwork> TrustedProxies { get; }
+
+    public HealthSettings Health { get; }
 
     public TimeSpan SubmissionRetention { get; } = TimeSpan.FromDays(1);
 
@@ -93,7 +128,8 @@ public sealed class ServiceSettings
                     + $"(for example the environment variable Boards__{section.Key}__PrivateCode)");
             }
 
-            boards[section.Key] = new BoardSettings(section.Key, BoardSignature.KeyFromCode(code));
+            var require = Flag(section, "RequirePlayerToken", $"Boards:{section.Key}:RequirePlayerToken");
+            boards[section.Key] = new BoardSettings(section.Key, BoardSignature.KeyFromCode(code), require);
         }
 
         if (boards.Count == 0)
@@ -102,7 +138,7 @@ public sealed class ServiceSettings
                 "no board is configured: set Boards:{board}:PrivateCode, for example the environment variable Boards__knife__PrivateCode");
         }
 
-        var (store, endpoint) = ParseStore(configuration["store"]);
+        var (store, redis) = ParseStore(configuration["store"], configuration["Redis:Password"]);
         var dataDirectory = configuration["data-dir"];
         if (string.IsNullOrWhiteSpace(dataDirectory))
         {
@@ -120,43 +156,175 @@ public sealed class ServiceSettings
             Rate(limits, "PlayerWritesPerSecond", 2),
             Burst(limits, "PlayerWriteBurst", 10),
             Rate(limits, "AddressRequestsPerSecond", 200),
-            Burst(limits, "AddressRequestBurst", 400));
+            Burst(limits, "AddressRequestBurst", 400),
+            Rate(limits, "RegistrationsPerMinute", 2),
+            Burst(limits, "RegistrationBurst", 5));
+
+        var server = configuration.GetSection("Limits");
+        var connections = new ConnectionLimitSettings(
+            Burst(server, "MaxConnections", 10_000, "Limits"),
+            Burst(server, "ConnectionsPerAddress", 64, "Limits"),
+            TimeSpan.FromSeconds(Rate(server, "KeepAliveSeconds", 30, "Limits")),
+            TimeSpan.FromSeconds(Rate(server, "HeadersTimeoutSeconds", 10, "Limits")),
+            Rate(server, "MinBodyBytesPerSecond", 240, "Limits"),
+            TimeSpan.FromSeconds(Rate(server, "BodyGraceSeconds", 5, "Limits")));
+        if (connections.BodyGracePeriod <= TimeSpan.FromSeconds(1))
+        {
+            // The web server checks rates once a second; a shorter grace would be refused later, less clearly.
+            throw new ServiceConfigurationException("Limits:BodyGraceSeconds must be more than 1");
+        }
+
+        var health = configuration.GetSection("Health");
+        var healthSettings = new HealthSettings(
+            TimeSpan.FromSeconds(Rate(health, "ProbeSeconds", 2, "Health")),
+            TimeSpan.FromSeconds(Rate(health, "IntegrityCheckSeconds", 300, "Health")),
+            (long)(Rate(health, "MinFreeMegabytes", 16, "Health") * 1024 * 1024));
 
         return new ServiceSettings(
             boards,
             store,
             Path.GetFullPath(dataDirectory),
-            endpoint,
-            configuration["Redis:Password"],
+            redis,
             configuration["Redis:KeyPrefix"] is { Length: > 0 } prefix ? prefix : "fdlb:",
-            rateLimits);
+            rateLimits,
+            connections,
+            TrustedNetworks(configuration["ForwardedHeaders:TrustedProxies"]),
+            healthSettings);
     }
 
-    private static (StoreKind Kind, string? Endpoint) ParseStore(string? value)
+    /// <summary>
+    /// "sqlite" (the default), redis://[user:password@]host[:port], rediss:// for TLS, or a full
+    /// StackExchange.Redis configuration string ("host:port,ssl=true,user=...,password=...").
+    /// A password in the setting Redis:Password is used when the address has none.
+    /// </summary>
+    internal static (StoreKind Kind, ConfigurationOptions? Redis) ParseStore(string? value, string? password)
     {
         if (string.IsNullOrWhiteSpace(value) || value.Equals("sqlite", StringComparison.OrdinalIgnoreCase))
         {
             return (StoreKind.Sqlite, null);
         }
 
-        if (Uri.TryCreate(value, UriKind.Absolute, out var uri)
-            && uri.Scheme.Equals("redis", StringComparison.OrdinalIgnoreCase)
-            && !string.IsNullOrEmpty(uri.Host)
-            && string.IsNullOrEmpty(uri.UserInfo)
-            && uri.AbsolutePath is "" or "/"
-            && string.IsNullOrEmpty(uri.Query))
+        ConfigurationOptions? options = null;
+        if (value.StartsWith("redis://", StringComparison.OrdinalIgnoreCase) || value.StartsWith("rediss://", StringComparison.OrdinalIgnoreCase))
         {
-            var port = uri.IsDefaultPort || uri.Port < 0 ? 6379 : uri.Port;
-            var host = uri.HostNameType == UriHostNameType.IPv6 ? $"[{uri.DnsSafeHost}]" : uri.Host;
-            return (StoreKind.Redis, $"{host}:{port.ToString(CultureInfo.InvariantCulture)}");
+            options = FromAddress(value);
+        }
+        else if (!value.Contains("://", StringComparison.Ordinal))
+        {
+            try
+            {
+                options = ConfigurationOptions.Parse(value);
+            }
+            catch (Exception ex) when (ex is ArgumentException or FormatException or RedisConnectionException)
+            {
+                options = null;
+            }
         }
 
         // Not echoed: a mistyped value might hold a password.
-        throw new ServiceConfigurationException(
-            "--store must be 'sqlite' or redis://host:port (a Redis password goes in the setting Redis:Password)");
+        if (options is null || options.EndPoints.Count == 0)
+        {
+            throw new ServiceConfigurationException(
+                "--store must be 'sqlite', redis://[user:password@]host:port, rediss://... (TLS) or a StackExchange.Redis configuration string");
+        }
+
+        if (string.IsNullOrEmpty(options.Password) && !string.IsNullOrEmpty(password))
+        {
+            options.Password = password;
+        }
+
+        return (StoreKind.Redis, options);
     }
 
-    private static double Rate(IConfiguration section, string key, double fallback)
+    private static ConfigurationOptions? FromAddress(string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri)
+            || string.IsNullOrEmpty(uri.Host)
+            || uri.AbsolutePath is not ("" or "/")
+            || !string.IsNullOrEmpty(uri.Query)
+            || !string.IsNullOrEmpty(uri.Fragment))
+        {
+            return null;
+        }
+
+        var tls = uri.Scheme.Equals("rediss", StringComparison.OrdinalIgnoreCase);
+        var port = uri.IsDefaultPort || uri.Port < 0 ? 6379 : uri.Port;
+        var options = new ConfigurationOptions { Ssl = tls };
+        if (uri.HostNameType == UriHostNameType.IPv6 && IPAddress.TryParse(uri.DnsSafeHost, out var v6))
+        {
+            options.EndPoints.Add(new IPEndPoint(v6, port));
+        }
+        else
+        {
+            options.EndPoints.Add(uri.DnsSafeHost, port);
+        }
+
+        if (tls)
+        {
+            options.SslHost = uri.DnsSafeHost;
+        }
+
+        if (uri.UserInfo.Length > 0)
+        {
+            var colon = uri.UserInfo.IndexOf(':', StringComparison.Ordinal);
+            var user = Uri.UnescapeDataString(colon < 0 ? uri.UserInfo : uri.UserInfo[..colon]);
+            var secret = colon < 0 ? null : Uri.UnescapeDataString(uri.UserInfo[(colon + 1)..]);
+            if (colon < 0)
+            {
+                // redis://password@host, as some hosting panels write it
+                secret = user;
+                user = "";
+            }
+
+            options.User = user.Length == 0 ? null : user;
+            options.Password = string.IsNullOrEmpty(secret) ? null : secret;
+        }
+
+        return options;
+    }
+
+    private static List<IPNetwork> TrustedNetworks(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return [];
+        }
+
+        var networks = new List<IPNetwork>();
+        foreach (var part in text.Split([',', ';', ' '], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (IPNetwork.TryParse(part, out var network))
+            {
+                networks.Add(network);
+            }
+            else if (IPAddress.TryParse(part, out var address))
+            {
+                networks.Add(new IPNetwork(address, address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128));
+            }
+            else
+            {
+                throw new ServiceConfigurationException(
+                    $"ForwardedHeaders:TrustedProxies: '{Printable(part)}' is not an address or a network such as 192.0.2.0/24");
+            }
+        }
+
+        return networks;
+    }
+
+    private static bool Flag(IConfiguration section, string key, string label)
+    {
+        var text = section[key];
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+
+        return bool.TryParse(text, out var value)
+            ? value
+            : throw new ServiceConfigurationException($"{label} must be true or false");
+    }
+
+    private static double Rate(IConfiguration section, string key, double fallback, string group = "RateLimits")
     {
         var text = section[key];
         if (string.IsNullOrWhiteSpace(text))
@@ -167,13 +335,13 @@ public sealed class ServiceSettings
         if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value)
             || !double.IsFinite(value) || value <= 0)
         {
-            throw new ServiceConfigurationException($"RateLimits:{key} must be a number above 0 (requests per second)");
+            throw new ServiceConfigurationException($"{group}:{key} must be a number above 0");
         }
 
         return value;
     }
 
-    private static int Burst(IConfiguration section, string key, int fallback)
+    private static int Burst(IConfiguration section, string key, int fallback, string group = "RateLimits")
     {
         var text = section[key];
         if (string.IsNullOrWhiteSpace(text))
@@ -183,7 +351,7 @@ public sealed class ServiceSettings
 
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < 1)
         {
-            throw new ServiceConfigurationException($"RateLimits:{key} must be a whole number of at least 1");
+            throw new ServiceConfigurationException($"{group}:{key} must be a whole number of at least 1");
         }
 
         return value;

@@ -1,52 +1,66 @@
+using Fennoway.Leaderboard.Server.Players;
+using Fennoway.Leaderboard.Server.Storage;
 using Fennoway.Leaderboard.Storage;
 
 namespace Fennoway.Leaderboard.Server;
 
 internal static class StoreStartup
 {
-    public static IBoardStore Open(ServiceSettings settings)
+    /// <summary>
+    /// Opens the configured store before the web server starts, so that a store that cannot work
+    /// stops the start-up with its reason. A SQLite file is checked page by page and must take a
+    /// write; an unreachable Redis is not fatal (it is retried, and readiness reports it).
+    /// </summary>
+    public static async Task<IBoardStore> OpenAsync(ServiceSettings settings)
     {
-        switch (settings.Store)
+        if (settings.Store == StoreKind.Redis)
         {
-            case StoreKind.Redis:
-                return RedisBoardStore.ConnectAsync(settings.RedisEndpoint!, new RedisBoardStoreOptions
-                {
-                    KeyPrefix = settings.RedisKeyPrefix,
-                    Password = settings.RedisPassword,
-                    SubmissionRetention = settings.SubmissionRetention,
-                }).GetAwaiter().GetResult();
-            default:
-                return new SqliteBoardStore(
-                    Path.Combine(settings.DataDirectory, SqliteBoardStore.DefaultFileName),
-                    new SqliteBoardStoreOptions { SubmissionRetention = settings.SubmissionRetention });
+            return await RedisBoardStore.ConnectAsync(settings.Redis!, new RedisBoardStoreOptions
+            {
+                KeyPrefix = settings.RedisKeyPrefix,
+                SubmissionRetention = settings.SubmissionRetention,
+            });
         }
+
+        var store = new SqliteBoardStore(
+            Path.Combine(settings.DataDirectory, SqliteBoardStore.DefaultFileName),
+            new SqliteBoardStoreOptions { SubmissionRetention = settings.SubmissionRetention, MinFreeBytes = settings.Health.MinFreeBytes });
+        var health = await store.CheckHealthAsync(deep: false);
+        if (!health.IsHealthy)
+        {
+            await store.DisposeAsync();
+            throw new BoardStoreException($"the board store in {settings.DataDirectory} cannot take writes: {health.Problem}");
+        }
+
+        return store;
     }
+
+    public static IPlayerRegistry OpenPlayers(ServiceSettings settings, IBoardStore store) => store switch
+    {
+        RedisBoardStore redis => new RedisPlayerRegistry(redis),
+        SqliteBoardStore sqlite => new SqlitePlayerRegistry(sqlite.DatabasePath),
+        _ => throw new InvalidOperationException($"no player registry for a {store.Kind} store"),
+    };
 }
 
-/// <summary>
-/// Reads the settings and opens the store when the host starts, so that a bad setting stops the
-/// service before it takes requests rather than at the first one.
-/// </summary>
-internal sealed class StartupCheck(ServiceSettings settings, IBoardStore store, ILogger<StartupCheck> logger) : IHostedService
+/// <summary>Says once, at start, what the service serves and from where (never a code or a password).</summary>
+internal sealed class StartupReport(ServiceSettings settings, ILogger<StartupReport> logger) : IHostedService
 {
-    public async Task StartAsync(CancellationToken cancellationToken)
+    public Task StartAsync(CancellationToken cancellationToken)
     {
         var where = settings.Store == StoreKind.Redis
-            ? $"redis at {settings.RedisEndpoint}"
+            ? $"redis at {settings.RedisEndpoints}"
             : $"sqlite in {settings.DataDirectory}";
-        logger.LogInformation(
-            "leaderboard service: boards {Boards}, store {Store}",
-            string.Join(", ", settings.Boards.Select(b => b.Name)),
+        ServiceLog.Started(
+            logger,
+            string.Join(", ", settings.Boards.Select(b => b.RequirePlayerToken ? b.Name + " (player tokens required)" : b.Name)),
             where);
         foreach (var board in settings.Boards.Where(b => b.Key.Length < 16))
         {
-            logger.LogWarning("board {Board} has a private code shorter than 16 characters", board.Name);
+            ServiceLog.ShortCode(logger, board.Name);
         }
 
-        if (!await store.IsHealthyAsync(cancellationToken))
-        {
-            logger.LogWarning("the board store does not answer yet; requests fail until it does");
-        }
+        return Task.CompletedTask;
     }
 
     public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;

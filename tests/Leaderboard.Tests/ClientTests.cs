@@ -128,6 +128,77 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
+    public async Task AgainstTheServiceTheClientRegistersOnce_KeepingItsIdAndStoringTheToken()
+    {
+        await using var host = ServiceHost.Start(configure: s => s[$"Boards:{ServiceHost.Board}:RequirePlayerToken"] = "true");
+        var counted = new CountingHandler(host.CreateHandler());
+        var countedAgain = new CountingHandler(host.CreateHandler());
+        _prefs["LeaderboardPlayerId"] = "00112233445566778899aabbccddeeff"; // from before the service issued players
+
+        await using (var first = NewClient(Transport(counted)))
+        {
+            var submission = first.Submit("Ann", 10);
+            await submission.Completion;
+            Assert.Equal(SubmissionState.Succeeded, submission.State);
+            Assert.True(first.HasPlayerToken);
+        }
+
+        await using var again = NewClient(Transport(countedAgain));
+        var second = again.Submit("Ann", 12);
+        await second.Completion;
+        Assert.True(second.State == SubmissionState.Succeeded, second.FailureReason);
+
+        Assert.Equal(1, counted.Registrations);
+        Assert.Equal(0, countedAgain.Registrations);
+        Assert.Equal("00112233445566778899aabbccddeeff", _prefs["LeaderboardPlayerId"]);
+        Assert.True(_prefs["LeaderboardPlayerToken"].Length >= 40);
+        Assert.Equal(new BoardEntry(1, "Ann", 12), again.Board.Me);
+        Assert.Single(again.GetBoardHighestFirst());
+    }
+
+    [Fact]
+    public async Task AServiceFromBeforeIssuedPlayersStillTakesSignedWrites()
+    {
+        await using var host = ServiceHost.Start();
+        var old = new CountingHandler(host.CreateHandler()) { RefuseRegistration = true };
+        await using var client = NewClient(Transport(old));
+
+        var submission = client.Submit("Ann", 10);
+        await submission.Completion;
+
+        Assert.Equal(SubmissionState.Succeeded, submission.State);
+        Assert.False(client.HasPlayerToken);
+        Assert.False(_prefs.ContainsKey("LeaderboardPlayerToken"));
+    }
+
+    [Fact]
+    public async Task ARevokedPlayerIsRefused_AndTheNextSubmissionRegistersAfresh()
+    {
+        await using var host = ServiceHost.Start();
+        await using var client = NewClient(Transport(host.CreateHandler()));
+        await client.Submit("Ann", 10).Completion;
+        var firstId = client.PlayerId;
+
+        var registry = Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions
+            .GetRequiredService<Fennoway.Leaderboard.Server.Players.IPlayerRegistry>(host.Services);
+        Assert.True(await registry.RevokeAsync(firstId));
+        _time.Advance(TimeSpan.FromSeconds(10));
+        var refused = client.Submit("Ann", 11);
+        await refused.Completion;
+
+        Assert.Equal(SubmissionState.Failed, refused.State);
+        Assert.True(refused.WasRefused);
+        Assert.Equal("", _prefs["LeaderboardPlayerToken"]);
+
+        _time.Advance(TimeSpan.FromSeconds(10));
+        var fresh = client.Submit("Ann", 12);
+        await fresh.Completion;
+        Assert.Equal(SubmissionState.Succeeded, fresh.State);
+        Assert.NotEqual(firstId, client.PlayerId);
+        Assert.Equal(client.PlayerId, _prefs["LeaderboardPlayerId"]);
+    }
+
+    [Fact]
     public async Task TheLocalBoardKeepsBestScoresAcrossRestarts()
     {
         await using (var first = NewClient(new LocalBoardTransport(_dataDir)))
@@ -202,6 +273,9 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(safe, normalized);
     }
 
+    private HttpBoardTransport Transport(HttpMessageHandler handler) =>
+        new(new Uri("http://localhost"), ServiceHost.Board, ServiceHost.Code, handler, _time);
+
     private LeaderboardClient NewClient(ILeaderboardTransport transport, Action<string>? log = null) => new(
         transport,
         new DelegatePlayerIdStore(key => _prefs.GetValueOrDefault(key), (key, value) => _prefs[key] = value),
@@ -249,6 +323,30 @@ public sealed class ClientTests : IDisposable
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 
+    /// <summary>Counts registrations on the way to the test service, or answers them as a service from before issued players.</summary>
+    private sealed class CountingHandler(HttpMessageHandler service) : DelegatingHandler(service)
+    {
+        private int _registrations;
+
+        public int Registrations => Volatile.Read(ref _registrations);
+
+        public bool RefuseRegistration { get; init; }
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.RequestUri!.AbsolutePath == "/v1/players")
+            {
+                Interlocked.Increment(ref _registrations);
+                if (RefuseRegistration)
+                {
+                    return Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.NotFound));
+                }
+            }
+
+            return base.SendAsync(request, cancellationToken);
+        }
+    }
+
     private enum NetworkMode
     {
         Up,
@@ -271,9 +369,10 @@ public sealed class ClientTests : IDisposable
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
-            var body = await request.Content!.ReadAsByteArrayAsync(cancellationToken);
-            using (var doc = JsonDocument.Parse(body))
+            if (request.RequestUri!.AbsolutePath.EndsWith("/scores", StringComparison.Ordinal))
             {
+                var body = await request.Content!.ReadAsByteArrayAsync(cancellationToken);
+                using var doc = JsonDocument.Parse(body);
                 SubmissionIds.Enqueue(doc.RootElement.GetProperty("submissionId").GetString()!);
             }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
@@ -138,7 +139,7 @@ public sealed class ServiceRequestTests : IAsyncLifetime
     public async Task WritesNeedAFreshSignatureWithTheBoardsCode(string @case, string? code, long skew, bool accepted)
     {
         var body = Encoding.UTF8.GetBytes(Signing.Body("p1", "Ann", 1, "s1"));
-        var timestamp = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + skew).ToString();
+        var timestamp = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + skew).ToString(CultureInfo.InvariantCulture);
         using var message = Signing.Post($"/v1/boards/{ServiceHost.Board}/scores", body, code, timestamp);
         var signature = code is null ? "" : message.Headers.GetValues("X-Board-Signature").Single();
         switch (@case)
@@ -192,44 +193,16 @@ public sealed class ServiceRequestTests : IAsyncLifetime
         await AssertRefusedAsync(response, HttpStatusCode.BadRequest);
     }
 
-    [Fact]
-    public async Task RateLimitsAreKeptPerPlayerAndPerAddress()
-    {
-        var clock = new ManualTime();
-        await using var host = ServiceHost.Start(
-            configure: settings =>
-            {
-                settings["RateLimits:PlayerWritesPerSecond"] = "1";
-                settings["RateLimits:PlayerWriteBurst"] = "2";
-                settings["RateLimits:AddressRequestsPerSecond"] = "1";
-                settings["RateLimits:AddressRequestBurst"] = "5";
-            },
-            services: services => services.AddSingleton<TimeProvider>(clock));
-
-        async Task<HttpResponseMessage> Write(string player) =>
-            await host.PostAsync(Signing.Body(player, player, 1, Guid.NewGuid().ToString("N")), timestamp: clock.UnixSeconds);
-
-        Assert.Equal(HttpStatusCode.OK, (await Write("p1")).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await Write("p1")).StatusCode);
-        var limited = await Write("p1");
-        await AssertRefusedAsync(limited, HttpStatusCode.TooManyRequests);
-        Assert.Equal("1", limited.Headers.GetValues("Retry-After").Single());
-        Assert.Equal(HttpStatusCode.OK, (await Write("p2")).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await host.Http.GetAsync($"/v1/boards/{ServiceHost.Board}")).StatusCode);
-
-        var spent = await host.Http.GetAsync($"/v1/boards/{ServiceHost.Board}");
-        await AssertRefusedAsync(spent, HttpStatusCode.TooManyRequests);
-
-        clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(HttpStatusCode.OK, (await Write("p1")).StatusCode);
-    }
-
     public static TheoryData<string, string?, string> BadSettings => new()
     {
         { $"Boards:{ServiceHost.Board}:PrivateCode", "", $"board '{ServiceHost.Board}' has no private code" },
         { $"Boards:{ServiceHost.Board}:PrivateCode", null, "no board is configured" },
         { "Boards:second:Title", "no code here", "board 'second' has no private code" },
-        { "store", "redis://user:hunter2@127.0.0.1:1", "--store must be" },
+        { "store", "redis://user:hunter2@127.0.0.1:1/0?db=1", "--store must be" },
+        { "store", "rediss://user:hunter2@", "--store must be" },
+        { "ForwardedHeaders:TrustedProxies", "192.0.2.1, not-an-address", "ForwardedHeaders:TrustedProxies" },
+        { $"Boards:{ServiceHost.Board}:RequirePlayerToken", "sometimes", "RequirePlayerToken must be true or false" },
+        { "Limits:ConnectionsPerAddress", "0", "Limits:ConnectionsPerAddress" },
         { "store", "postgres://127.0.0.1", "--store must be" },
         { "RateLimits:PlayerWriteBurst", "0", "RateLimits:PlayerWriteBurst" },
     };

@@ -13,12 +13,15 @@ public sealed class AudioSource : Component
     public bool Mute { get; set; }
 
     public bool PlayOnAwake { get; set; }
+
+    /// <summary>Which of the player's volume settings scales this source: effects (the default) or music.</summary>
+    public AudioChannel Channel { get; set; }
     internal bool Paused { get; private set; }
 
     public bool IsPlaying => _main is { Finished: false } && !Paused;
 
     /// <summary>Position of the source's own clip in seconds.</summary>
-    public double Time => _main is { Finished: false } m ? m.Position : 0;
+    public new double Time => _main is { Finished: false } m ? m.Position : 0;
 
     private AudioSystem Audio => World.Audio;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Fennoway.Engine;
@@ -21,6 +22,7 @@ namespace Fennoway.Engine;
 /// Disabling a component stops only its frame calls: its timed sequences go on and contacts still reach it.
 /// Deactivating its object stops both frame calls and the object's timed sequences.
 /// </summary>
+[DynamicallyAccessedMembers(ComponentMembers.Kept)]
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
@@ -38,6 +40,28 @@ public abstract class Component : EngineObject
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
     public World World => GameObject.World;
+
+    // ---- the world's services, by the short names components use ------------------------
+    // These hide the static facades of the same names inside components, so `Time.DeltaTime` or
+    // `Physics.Raycast(...)` always reach the component's own world.
+
+    /// <summary>The world's clock.</summary>
+    protected GameClock Time => World.Time;
+
+    /// <summary>This frame's input.</summary>
+    protected InputReader Input => World.InputReader;
+
+    /// <summary>The world's 3D physics.</summary>
+    protected PhysicsWorld Physics => World.Physics;
+
+    /// <summary>The world's 2D physics.</summary>
+    protected Physics2DWorld Physics2D => World.Physics2D;
+
+    /// <summary>The world's persistent store.</summary>
+    protected Store.IPrefsStore Prefs => World.Prefs;
+
+    /// <summary>The world's scenes.</summary>
+    protected SceneDirector Scenes => World.Scenes;
 
     /// <summary>Enabled components get frame calls while their object is active.</summary>
     public bool Enabled
@@ -114,7 +138,8 @@ public abstract class Component : EngineObject
         return routine is null ? null : World.Sequences.Start(this, routine, methodName);
     }
 
-    public void StopCoroutine(Sequence? sequence) => World.Sequences.Stop(sequence);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Stopping a sequence is a component operation, beside starting one.")]
+    public void StopCoroutine(Sequence? sequence) => SequenceRunner.Stop(sequence);
     public void StopCoroutine(string methodName) => World.Sequences.StopByName(this, methodName);
     public void StopAllCoroutines() => World.Sequences.StopAll(this);
 
@@ -134,28 +159,34 @@ public abstract class Component : EngineObject
     public bool SendMessageUpwards(string method, object? argument = null, bool requireReceiver = false) =>
         GameObject.SendMessageUpwards(method, argument, requireReceiver);
 
-    // ---- object helpers (static, on the current world) ------------------------------------
+    // ---- object helpers, on the component's own world ----------------------------------------
 
-    public static void Destroy(EngineObject? obj, float delaySeconds = 0f) => World.RequireCurrent().Destroy(obj, delaySeconds);
+    public void Destroy(EngineObject? obj, float delaySeconds = 0f) => World.Destroy(obj, delaySeconds);
 
-    public static GameObject Instantiate(GameObject template) => World.RequireCurrent().Instantiate(template, null, null, null);
+    public GameObject Instantiate(GameObject template) => World.Instantiate(template, null, null, null);
 
-    public static GameObject Instantiate(GameObject template, Transform? parent) =>
-        World.RequireCurrent().Instantiate(template, null, null, parent);
+    public GameObject Instantiate(GameObject template, Transform? parent) => World.Instantiate(template, null, null, parent);
 
-    public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        World.RequireCurrent().Instantiate(template, position, rotation, parent);
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        World.Instantiate(template, position, rotation, parent);
 
-    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    public T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var copy = World.RequireCurrent().Instantiate(template.GameObject, position, rotation, parent);
-        return (T)copy.Components[template.GameObject.Components.ToList().IndexOf(template)];
+        var copy = World.Instantiate(template.GameObject, position, rotation, parent);
+        return (T)copy.Components[IndexOf(template.GameObject.Components, template)];
     }
 
-    public static void DontDestroyOnLoad(GameObject obj) => World.RequireCurrent().DontDestroyOnLoad(obj);
+    private static int IndexOf(IReadOnlyList<Component> components, Component c)
+    {
+        for (var i = 0; i < components.Count; i++)
+            if (ReferenceEquals(components[i], c)) return i;
+        return -1;
+    }
 
-    public static T? FindObjectOfType<T>() where T : class => World.RequireCurrent().Objects.FindObjectOfType<T>();
-    public static T[] FindObjectsOfType<T>() where T : class => World.RequireCurrent().Objects.FindObjectsOfType<T>();
+    public void DontDestroyOnLoad(GameObject obj) => World.DontDestroyOnLoad(obj);
+
+    public T? FindObjectOfType<T>() where T : class => World.Objects.FindObjectOfType<T>();
+    public T[] FindObjectsOfType<T>() where T : class => World.Objects.FindObjectsOfType<T>();
 
     public override string ToString() => $"{GetType().Name} on {_gameObject?.Name ?? "(detached)"}";
 }

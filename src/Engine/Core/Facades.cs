@@ -1,6 +1,6 @@
 namespace Fennoway.Engine;
 
-/// <summary>The current world's clock, for components.</summary>
+/// <summary>The clock of the world stepping on this thread, for code without a component (components use their own world's).</summary>
 public static class Time
 {
     private static GameClock C => World.RequireCurrent().Time;
@@ -10,8 +10,8 @@ public static class Time
     public static float FixedDeltaTime => C.FixedDeltaTime;
     public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
     public static float GameTime => (float)C.GameTime;
-    public static float RealtimeSinceStartup => (float)C.RealTime;
-    public static float TimeSinceLevelLoad => (float)C.SceneRealTime;
+    public static float RealtimeSinceStartup => C.RealtimeSinceStartup;
+    public static float TimeSinceLevelLoad => C.TimeSinceLevelLoad;
     public static long FrameCount => C.FrameCount;
 }
 

@@ -33,6 +33,12 @@ public sealed class GameClock
     /// <summary>Real time since the current scene was loaded.</summary>
     public double SceneRealTime => RealTime - SceneLoadedAt;
 
+    /// <summary>Real time since start in seconds, as components read it.</summary>
+    public float RealtimeSinceStartup => (float)RealTime;
+
+    /// <summary>Real time since the running scene was loaded, as components read it.</summary>
+    public float TimeSinceLevelLoad => (float)SceneRealTime;
+
     internal double SceneLoadedAt { get; set; }
 
     public long FrameCount { get; internal set; }

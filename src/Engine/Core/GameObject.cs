@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Fennoway.Engine;
@@ -119,7 +120,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         var c = (Component)(Activator.CreateInstance(type) ?? throw new InvalidOperationException(type.Name));
         AttachComponent(c);

@@ -55,7 +55,7 @@ internal sealed class Lifecycle
         }
     }
 
-    private void CallDisable(Component c)
+    private static void CallDisable(Component c)
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;

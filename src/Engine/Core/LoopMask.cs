@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fennoway.Engine;
@@ -17,9 +18,15 @@ internal static class LoopMasks
 {
     private static readonly ConcurrentDictionary<Type, LoopMask> _cache = new();
 
-    public static LoopMask For(Type t) => _cache.GetOrAdd(t, Compute);
+    public static LoopMask For([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type t)
+    {
+        if (_cache.TryGetValue(t, out var mask)) return mask;
+        mask = Compute(t);
+        _cache.TryAdd(t, mask);
+        return mask;
+    }
 
-    private static LoopMask Compute(Type t)
+    private static LoopMask Compute([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type t)
     {
         var m = LoopMask.None;
         if (Overrides(t, nameof(Component.FixedUpdate))) m |= LoopMask.FixedUpdate;
@@ -28,7 +35,7 @@ internal static class LoopMasks
         return m;
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type t, string name)
     {
         var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return mi is not null && mi.DeclaringType != typeof(Component);

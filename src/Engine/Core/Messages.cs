@@ -1,7 +1,25 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fennoway.Engine;
+
+/// <summary>
+/// What a trimmed or natively compiled build keeps of every component class: its methods (messages, delayed calls and
+/// UI bindings reach them by name), its fields (copies made from templates copy them) and its parameterless
+/// constructor (components added by type). <see cref="Component"/> carries this on the class, so the trimmer keeps
+/// these members on every class derived from it and sees every <c>GetType()</c> of a component as annotated.
+/// </summary>
+internal static class ComponentMembers
+{
+    public const DynamicallyAccessedMemberTypes Kept =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
+    public const string BaseChainJustification =
+        "Every type on the walk derives from Component, whose class-level annotation keeps these members on each of them.";
+}
 
 /// <summary>Calls component methods by name (messages and delayed calls). Lookups are cached per type.</summary>
 internal static class Messages
@@ -10,23 +28,31 @@ internal static class Messages
     private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> _cache = new();
 
     /// <summary>The method of that name taking no argument or one argument (preferring the one that fits).</summary>
-    public static MethodInfo? Find(Type type, string name, bool withArgument) =>
-        _cache.GetOrAdd((type, name, withArgument), static key =>
+    public static MethodInfo? Find([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type, string name, bool withArgument)
+    {
+        var key = (type, name, withArgument);
+        if (_cache.TryGetValue(key, out var found)) return found;
+        found = Search(type, name, withArgument);
+        _cache.TryAdd(key, found);
+        return found;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentMembers.BaseChainJustification)]
+    private static MethodInfo? Search([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type, string name, bool withArgument)
+    {
+        MethodInfo? noArg = null, oneArg = null;
+        for (var tt = type; tt is not null && tt != typeof(object); tt = tt.BaseType)
         {
-            var (t, n, withArg) = key;
-            MethodInfo? noArg = null, oneArg = null;
-            for (var tt = t; tt is not null && tt != typeof(object); tt = tt.BaseType)
+            foreach (var m in tt.GetMethods(Flags | BindingFlags.DeclaredOnly))
             {
-                foreach (var m in tt.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                {
-                    if (m.Name != n || m.IsGenericMethodDefinition) continue;
-                    var ps = m.GetParameters();
-                    if (ps.Length == 0) noArg ??= m;
-                    else if (ps.Length == 1) oneArg ??= m;
-                }
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) noArg ??= m;
+                else if (ps.Length == 1) oneArg ??= m;
             }
-            return withArg ? oneArg ?? noArg : noArg ?? oneArg;
-        });
+        }
+        return withArgument ? oneArg ?? noArg : noArg ?? oneArg;
+    }
 
     public static bool Send(GameObject target, string method, object? argument, bool requireReceiver, bool upwards)
     {

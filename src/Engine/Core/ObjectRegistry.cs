@@ -111,6 +111,38 @@ public sealed class ObjectRegistry
         All(includeInactive: false).SelectMany(g => g.GetComponents<T>()).ToArray();
 
     /// <summary>
+    /// Adds the components of type <typeparamref name="T"/> of every active object, in <see cref="All"/>'s order, to
+    /// <paramref name="into"/>: what <see cref="FindObjectsOfType{T}"/> finds, for callers that look every few frames
+    /// and keep their list (nothing is allocated).
+    /// </summary>
+    internal void CollectComponents<T>(List<T> into) where T : class
+    {
+        var nested = _walking;
+        var stack = nested ? new Stack<GameObject>() : _walk;
+        _walking = true;
+        try
+        {
+            stack.Clear();
+            for (var i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+            while (stack.Count > 0)
+            {
+                var go = stack.Pop();
+                if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+                var components = go.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is T t && !components[i].IsDestroyed) into.Add(t);
+                var children = go.Children;
+                for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i]);
+            }
+        }
+        finally
+        {
+            stack.Clear();
+            if (!nested) _walking = false;
+        }
+    }
+
+    /// <summary>
     /// The first object in <see cref="All"/>'s order that matches. Components look objects up by name, tag or type
     /// every frame, so this walks with one kept stack and a static test instead of an iterator: no allocation. A walk
     /// started while another is under way (a test that searches) gets a stack of its own.

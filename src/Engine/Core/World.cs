@@ -20,7 +20,7 @@ public sealed class WorldOptions
 
 /// <summary>
 /// The running game: scene objects, the frame loop, time, input, sequences, scenes, store, audio, physics and log.
-/// One world is current at a time (<see cref="Current"/>): component statics and helpers reach it through that.
+/// Components reach the world they live in; code without one reaches the world stepping on its thread (<see cref="Current"/>).
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -48,14 +48,29 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Physics2D = new Physics2DWorld(this);
         CatchComponentErrors = options.CatchComponentErrors;
+        InputReader = new InputReader(this);
     }
 
-    /// <summary>The world the game runs in; set when a world is created or made current.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world stepping on this thread: set when a world is created, made current or stepped. Components reach
+    /// their own world; this is for code that has none (the game's class-wide statics, static helpers). Per thread,
+    /// so that worlds stepped on different threads (tests run in parallel) never see each other.
+    /// </summary>
+    public static World? Current
+    {
+        get => _current;
+        private set => _current = value;
+    }
+
+    [ThreadStatic]
+    private static World? _current;
 
     public static World RequireCurrent() => Current ?? throw new InvalidOperationException("No world is running.");
 
     public void MakeCurrent() => Current = this;
+
+    /// <summary>The services this world runs with (platform, ads, leaderboard, script hooks), by type.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public LogSink Log { get; }
     public GameClock Time { get; }
@@ -72,6 +87,9 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     public Physics2DWorld Physics2D { get; }
     public InputState Input { get; private set; } = new();
+
+    /// <summary>This frame's input as components read it.</summary>
+    public InputReader InputReader { get; }
 
     /// <summary>The running scene's ambient light and fog (recipes set it; a scene load resets it).</summary>
     public RenderSettings Render { get; internal set; } = new();
@@ -97,55 +115,109 @@ public sealed class World : IDisposable
         lock (_mainThreadGate) _mainThreadQueue.Add(action);
     }
 
-    /// <summary>Clock hook run at the start of every frame before anything else (backends and packages use it).</summary>
-    public event Action? FrameStarting;
+    private IFrameHost? _host;
+    private readonly List<Action> _inputSteps = new();
+    private readonly List<Action> _serviceSteps = new();
+    private readonly List<Action> _removedServiceSteps = new();
 
-    /// <summary>Runs one frame of the loop with the given unscaled duration and input.</summary>
+    /// <summary>The UI's pointer and keyboard pass, once a canvas exists.</summary>
+    public UI.UiSystem? Ui { get; internal set; }
+
+    /// <summary>The host that fills each frame's input and presents each frame (set when the host is made).</summary>
+    internal void AttachHost(IFrameHost host) => _host = host;
+
+    /// <summary>
+    /// Adds work to the frame's input step, after the host filled the input and before anything reads it (the
+    /// joystick's key ramp).
+    /// </summary>
+    public void AddInputStep(Action step) => _inputSteps.Add(step);
+
+    /// <summary>Adds a service's per-frame work (a simulated network's clock), run with the work posted from other threads.</summary>
+    public void AddServiceStep(Action step) => _serviceSteps.Add(step);
+
+    /// <summary>Takes a service step out; safe from inside a step (it goes once the frame's services have run).</summary>
+    public void RemoveServiceStep(Action step) => _removedServiceSteps.Add(step);
+
+    /// <summary>
+    /// Runs one frame of the loop with the given unscaled duration and input. The phases, in order: the clock and a
+    /// requested scene switch; input (the host fills it, then the input steps); the UI pass; services and work posted
+    /// from other threads; before-first-frame calls; the physics steps; Update; the sequences and delayed calls that
+    /// are due; LateUpdate; the end of the frame (end-of-frame waits, audio, destruction, background loading); render.
+    /// </summary>
     public void Step(float unscaledDelta, InputState input)
     {
         Current = this;
-        Input = input;
+        BeginFrame(unscaledDelta);
+        ReadInput(input);
+        Ui?.RunPass();
+        RunServices();
+        Lifecycle.RunStarts();
+        FixedSteps();
+        Lifecycle.Update();
+        Sequences.AfterUpdate();
+        Lifecycle.RunStarts();
+        Lifecycle.LateUpdate();
+        EndFrame(unscaledDelta);
+        _host?.Render();
+    }
+
+    private void BeginFrame(float unscaledDelta)
+    {
         Time.FrameCount++;
         Scenes.ApplyPending();
-
         Time.UnscaledDeltaTime = unscaledDelta;
         var scaled = unscaledDelta * Time.TimeScale;
         Time.DeltaTime = scaled;
         Time.RealTime += unscaledDelta;
         Time.GameTime += scaled;
+    }
 
-        FrameStarting?.Invoke();
-        DrainMainThreadQueue();
-        Lifecycle.RunStarts();
+    private void ReadInput(InputState input)
+    {
+        Input = input;
+        _host?.ReadInput(input);
+        foreach (var step in _inputSteps) step();
+    }
 
-        // Physics steps follow scaled time.
-        if (Time.TimeScale > 0)
+    private void RunServices()
+    {
+        for (var i = 0; i < _serviceSteps.Count; i++) _serviceSteps[i]();
+        if (_removedServiceSteps.Count > 0)
         {
-            Time.FixedAccumulator += scaled;
-            var steps = 0;
-            var fixedDt = Time.FixedDeltaTime;
-            while (Time.FixedAccumulator >= fixedDt - 1e-7 && steps < Time.MaxStepsPerFrame)
-            {
-                Time.FixedAccumulator -= fixedDt;
-                steps++;
-                Time.InFixedStep = true;
-                Time.DeltaTime = fixedDt;
-                Lifecycle.FixedUpdate();
-                Physics.Step(fixedDt);
-                Physics2D.Step(fixedDt);
-                Time.InFixedStep = false;
-                Time.DeltaTime = scaled;
-                Sequences.AfterFixedStep();
-                Lifecycle.RunStarts();
-            }
-            if (steps == Time.MaxStepsPerFrame && Time.FixedAccumulator > fixedDt)
-                Time.FixedAccumulator = fixedDt * 0.999;
+            foreach (var step in _removedServiceSteps) _serviceSteps.Remove(step);
+            _removedServiceSteps.Clear();
         }
+        DrainMainThreadQueue();
+    }
 
-        Lifecycle.Update();
-        Sequences.AfterUpdate();
-        Lifecycle.RunStarts();
-        Lifecycle.LateUpdate();
+    /// <summary>Physics steps follow scaled time: none while the time scale is 0, at most a few per frame.</summary>
+    private void FixedSteps()
+    {
+        if (Time.TimeScale <= 0) return;
+        var scaled = Time.DeltaTime;
+        Time.FixedAccumulator += scaled;
+        var steps = 0;
+        var fixedDt = Time.FixedDeltaTime;
+        while (Time.FixedAccumulator >= fixedDt - 1e-7 && steps < Time.MaxStepsPerFrame)
+        {
+            Time.FixedAccumulator -= fixedDt;
+            steps++;
+            Time.InFixedStep = true;
+            Time.DeltaTime = fixedDt;
+            Lifecycle.FixedUpdate();
+            Physics.Step(fixedDt);
+            Physics2D.Step(fixedDt);
+            Time.InFixedStep = false;
+            Time.DeltaTime = scaled;
+            Sequences.AfterFixedStep();
+            Lifecycle.RunStarts();
+        }
+        if (steps == Time.MaxStepsPerFrame && Time.FixedAccumulator > fixedDt)
+            Time.FixedAccumulator = fixedDt * 0.999;
+    }
+
+    private void EndFrame(float unscaledDelta)
+    {
         Sequences.EndOfFrame();
         Audio.EndFrame(unscaledDelta);
         ProcessDestroyQueue();
@@ -215,6 +287,7 @@ public sealed class World : IDisposable
         _due.Clear();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the world's object API beside Destroy and Instantiate.")]
     public void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj;

@@ -5,22 +5,20 @@ namespace Fennoway.Engine;
 /// <summary>
 /// Plays a script of one command a line against a host ('#' starts a comment):
 /// frames N · wait SECONDS · tap NAME-OR-PATH · tap-at X Y · key NAME · hold NAME · release NAME · stick X Y SECONDS ·
-/// type TEXT · pref-int KEY VALUE · pref-string KEY VALUE · load INDEX-OR-NAME · dump · screenshot FILE.
+/// pad BUTTON · pad-stick X Y SECONDS · type TEXT · pref-int KEY VALUE · pref-string KEY VALUE · load INDEX-OR-NAME ·
+/// dump · screenshot FILE.
 /// An unknown command or a missing object stops the run with a message naming the line.
 /// </summary>
 public sealed class ScriptRunner
 {
-    private readonly HeadlessHost _host;
+    private readonly HostBase _host;
     private readonly TextWriter _output;
 
-    public ScriptRunner(HeadlessHost host, TextWriter output)
+    public ScriptRunner(HostBase host, TextWriter output)
     {
         _host = host;
         _output = output;
     }
-
-    /// <summary>Handles "stick X Y SECONDS": push the on-screen joystick and let go. Set by the joystick package.</summary>
-    public static Action<HeadlessHost, float, float, float>? StickHandler { get; set; }
 
     /// <summary>Handles "screenshot FILE"; null where no window exists (the command then fails).</summary>
     public Action<string>? Screenshot { get; set; }
@@ -33,6 +31,8 @@ public sealed class ScriptRunner
         ["Space"] = Key.Space,
         ["Enter"] = Key.Enter,
         ["Backspace"] = Key.Backspace,
+        ["Tab"] = Key.Tab,
+        ["LeftShift"] = Key.LeftShift,
         ["W"] = Key.W,
         ["A"] = Key.A,
         ["S"] = Key.S,
@@ -44,6 +44,19 @@ public sealed class ScriptRunner
         ["P"] = Key.P,
         ["F11"] = Key.F11,
         ["F12"] = Key.F12,
+    };
+
+    /// <summary>The pad buttons a script can press (down, then up next frame).</summary>
+    public static readonly IReadOnlyDictionary<string, PadButtons> PadNames = new Dictionary<string, PadButtons>(StringComparer.Ordinal)
+    {
+        ["a"] = PadButtons.A,
+        ["b"] = PadButtons.B,
+        ["start"] = PadButtons.Start,
+        ["up"] = PadButtons.DpadUp,
+        ["down"] = PadButtons.DpadDown,
+        ["left"] = PadButtons.DpadLeft,
+        ["right"] = PadButtons.DpadRight,
+        ["rt"] = PadButtons.RightTrigger,
     };
 
     /// <summary>Runs every line; returns 0 on success, 2 when a line failed (the message is written to <paramref name="errors"/>).</summary>
@@ -67,6 +80,13 @@ public sealed class ScriptRunner
             if (_host.World.QuitRequested) break;
         }
         return 0;
+    }
+
+    /// <summary>A key the game reads as one kind must not be given the other: no reader would ever see the value.</summary>
+    private void CheckPrefKind(string key, Store.PrefKind written)
+    {
+        if (_host.World.Prefs.Kinds?.Of(key) is { } declared && declared != written)
+            throw new ScriptException($"\"{key}\" holds {(declared == Store.PrefKind.Number ? "a number (pref-int)" : "a string (pref-string)")}");
     }
 
     private static string StripComment(string line)
@@ -106,18 +126,26 @@ public sealed class ScriptRunner
                 _host.Release(KeyOf(args, cmd));
                 break;
             case "stick":
-                var handler = StickHandler ?? throw new ScriptException("no joystick in this build");
+                var handler = _host.World.Services.Find<ScriptStick>() ?? throw new ScriptException("no joystick in this build");
                 handler(_host, Float(args, 0, cmd), Float(args, 1, cmd), Float(args, 2, cmd));
+                break;
+            case "pad":
+                Pad(PadOf(args));
+                break;
+            case "pad-stick":
+                PadStick(Float(args, 0, cmd), Float(args, 1, cmd), Float(args, 2, cmd));
                 break;
             case "type":
                 _host.Type(rest);
                 break;
             case "pref-int":
                 if (args.Length < 2) throw new ScriptException("pref-int needs KEY VALUE");
+                CheckPrefKind(args[0], Store.PrefKind.Number);
                 _host.World.Prefs.SetInt(args[0], Int(args, 1, cmd));
                 break;
             case "pref-string":
                 if (args.Length < 1) throw new ScriptException("pref-string needs KEY VALUE");
+                CheckPrefKind(args[0], Store.PrefKind.Text);
                 _host.World.Prefs.SetString(args[0], rest.Length > args[0].Length ? rest[(args[0].Length + 1)..] : "");
                 break;
             case "load":
@@ -145,6 +173,34 @@ public sealed class ScriptRunner
             default:
                 throw new ScriptException($"unknown command '{cmd}'");
         }
+    }
+
+    /// <summary>A pad button down in the next frame and up in the frame after (a pad is plugged in from then on).</summary>
+    private void Pad(PadButtons button)
+    {
+        var input = _host.Input;
+        input.PadConnected = true;
+        input.PressPad(button);
+        _host.RunFrame();
+        input.ReleasePad(button);
+        _host.RunFrame();
+    }
+
+    /// <summary>Leans the pad's left stick (each axis -1..1, y up) for the given unscaled seconds, then lets it go.</summary>
+    private void PadStick(float x, float y, float seconds)
+    {
+        var input = _host.Input;
+        input.PadConnected = true;
+        input.GamepadStick = new System.Numerics.Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
+        _host.RunSeconds(Math.Max(0f, seconds));
+        input.GamepadStick = System.Numerics.Vector2.Zero;
+        _host.RunFrame();
+    }
+
+    private static PadButtons PadOf(string[] args)
+    {
+        if (args.Length < 1) throw new ScriptException("pad needs a button (" + string.Join(", ", PadNames.Keys) + ")");
+        return PadNames.TryGetValue(args[0], out var b) ? b : throw new ScriptException($"unknown pad button '{args[0]}'");
     }
 
     private static Key KeyOf(string[] args, string cmd)

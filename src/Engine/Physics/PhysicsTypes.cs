@@ -7,6 +7,8 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
     public Vector3 GetPoint(float distance) => Origin + Vector3.Normalize(Direction) * distance;
 }
 
+// Hit records are plain data that the components read and the queries fill field by field.
+#pragma warning disable CA1051
 /// <summary>The nearest hit of a ray cast.</summary>
 public struct RaycastHit
 {
@@ -18,6 +20,7 @@ public struct RaycastHit
     public readonly Transform Transform => Collider.Transform;
     public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }
+#pragma warning restore CA1051
 
 /// <summary>
 /// A collision reported to a component: the other collider and, on enter, where they touched. On exit only the other
@@ -68,4 +71,5 @@ public sealed class ControllerColliderHit
 }
 
 [Flags]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "The name the riding components know the controller's contact sides by.")]
 public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }

@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>The kinematic switch; the body's other settings are read every step.</summary>
-    internal void BodyChanged(Rigidbody b) { }
+    internal static void BodyChanged(Rigidbody b) { }
 
     // ---- the step ---------------------------------------------------------------------------
 

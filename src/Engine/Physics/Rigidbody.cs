@@ -18,7 +18,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (InPhysics) GameObject.World.Physics.BodyChanged(this);
+            if (InPhysics) PhysicsWorld.BodyChanged(this);
         }
     }
 

@@ -12,7 +12,8 @@ public sealed partial class Physics2DWorld
     public const float MaxRayLength = 10000f;
 
     /// <summary>Nearest collider along the ray on the given layers; a ray that starts inside a shape does not hit it.</summary>
-    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, bool includeTriggers)
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask,
+        bool includeTriggers = true)
     {
         if (direction.LengthSquared() < 1e-12f || !(distance > 0)) return default;
         SyncForQuery();
@@ -65,6 +66,8 @@ public sealed partial class Physics2DWorld
     }
 }
 
+// Hit records are plain data that the components read and the queries fill field by field.
+#pragma warning disable CA1051
 /// <summary>What a 2D ray met: nothing (converts to false) or the nearest collider with point, normal and distance.</summary>
 public struct RaycastHit2D
 {
@@ -82,6 +85,7 @@ public struct RaycastHit2D
 
     public static implicit operator bool(RaycastHit2D hit) => hit.Collider is not null;
 }
+#pragma warning restore CA1051
 
 /// <summary>The current world's 2D physics, for components.</summary>
 public static class Physics2D

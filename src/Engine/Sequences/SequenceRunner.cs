@@ -34,7 +34,7 @@ public sealed class SequenceRunner
         return s;
     }
 
-    internal void Stop(Sequence? s)
+    internal static void Stop(Sequence? s)
     {
         if (s is not null) s.IsDone = true;
     }
@@ -125,7 +125,7 @@ public sealed class SequenceRunner
         _calls.RemoveAll(c => c.Cancelled);
     }
 
-    private bool Alive(Sequence s)
+    private static bool Alive(Sequence s)
     {
         var go = s.Owner.GameObjectOrNull;
         if (s.Owner.IsDestroyed || go is null || !go.ActiveInHierarchy)
@@ -146,7 +146,7 @@ public sealed class SequenceRunner
         FixedStepWait => false,
         UntilWait u => _world.Time.FrameCount > s.ResumeFrame && u.Condition(),
         Sequence inner => inner.IsDone,
-        _ => _world.Time.FrameCount > s.ResumeFrame,
+        _ => throw new InvalidOperationException("unknown wait " + s.Waiting),
     };
 
     private void Advance(Sequence s)
@@ -168,6 +168,13 @@ public sealed class SequenceRunner
                     s.Stack.Push(nested);
                     continue;
                 }
+                if (y is not (null or Wait or Sequence))
+                {
+                    // A typo such as yielding a number of seconds would otherwise wait one frame without a word.
+                    Log.Error($"The sequence {NameOf(s, top)} of {s.Owner} yielded {y} ({y.GetType().Name}), which is not a wait; it was stopped.");
+                    s.IsDone = true;
+                    return;
+                }
                 SetWait(s, y);
                 // A wait that is over at once (zero seconds, a true condition) still yields to the next frame.
                 return;
@@ -179,6 +186,16 @@ public sealed class SequenceRunner
             s.IsDone = true;
             Log.Exception(e, s.Owner);
         }
+    }
+
+    /// <summary>The sequence's name, or the iterator method's name the compiler put in its type name.</summary>
+    private static string NameOf(Sequence s, IEnumerator<object?> routine)
+    {
+        if (s.Name is { } name) return name;
+        var type = routine.GetType().Name;
+        var open = type.IndexOf('<', StringComparison.Ordinal);
+        var close = type.IndexOf('>', StringComparison.Ordinal);
+        return open >= 0 && close > open + 1 ? type[(open + 1)..close] : type;
     }
 
     private void SetWait(Sequence s, object? y)

@@ -1,6 +1,10 @@
 namespace Fennoway.Engine;
 
-/// <summary>What a timed sequence yields to say how long it waits. <c>yield return null</c> means the next frame.</summary>
+/// <summary>
+/// What a timed sequence yields to say how long it waits. A sequence may also yield another running
+/// <see cref="Sequence"/> (wait until it is done), a nested iterator (run it in place), or <c>null</c> (the next frame);
+/// anything else is an error that stops the sequence and names it in the log.
+/// </summary>
 public abstract record Wait
 {
     /// <summary>Scaled game time: does not advance while the time scale is 0.</summary>

@@ -18,4 +18,20 @@ public interface IPrefsStore : IDisposable
 
     /// <summary>Every stored key with its value (int or string), ordered by key (ordinal).</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
+
+    /// <summary>The kinds the game declares for its keys, for writes from outside its code (scripts); null: none declared.</summary>
+    PrefKinds? Kinds => null;
+
+    /// <summary>
+    /// Why changes are not reaching the disk this session, in words for the player ("the disk is full"); null while
+    /// they are. Set once, when saving first fails, and <see cref="SavingFailed"/> is raised then.
+    /// </summary>
+    string? CannotSaveReason => null;
+
+    /// <summary>Raised once per session, on the thread that made the change, when saving first fails.</summary>
+    event Action<string>? SavingFailed
+    {
+        add { }
+        remove { }
+    }
 }

@@ -7,6 +7,8 @@ public sealed class MemoryPrefsStore : IPrefsStore
     private readonly Lock _gate = new();
     private bool _disposed;
 
+    public PrefKinds? Kinds { get; set; }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -10,11 +10,13 @@ public sealed partial class SqlitePrefsStore
     private const long SchemaVersion = 1;
 
     private const int SqliteError = 1;
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
+
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
-
-    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
     /// <summary>
     /// Opens the file, or recovers: an unreadable file (damaged, not a database, not ours) is moved aside and a new
@@ -36,8 +38,24 @@ public sealed partial class SqlitePrefsStore
 
         if (!IsUnreadable(failure))
         {
-            _log($"prefs: cannot open {FilePath} ({Describe(failure)}); playing with defaults, nothing will be saved this session");
-            return;
+            // A read-only folder (or disk) still holds the player's progress: show it, even if nothing can be saved.
+            Exception? readOnlyFailure = null;
+            if (File.Exists(FilePath) && TryLoadReadOnly(out readOnlyFailure))
+            {
+                _log($"prefs: {FilePath} cannot be written ({Describe(failure)}); playing with its values, changes will not be saved this session");
+                CannotSave(PlayerReason(failure, FilePath));
+                return;
+            }
+            if (readOnlyFailure is not null && IsUnreadable(readOnlyFailure))
+            {
+                failure = readOnlyFailure;
+            }
+            else
+            {
+                _log($"prefs: cannot open {FilePath} ({Describe(failure)}); playing with defaults, nothing will be saved this session");
+                CannotSave(PlayerReason(failure, FilePath));
+                return;
+            }
         }
 
         string aside;
@@ -48,6 +66,7 @@ public sealed partial class SqlitePrefsStore
         catch (Exception e)
         {
             _log($"prefs: {FilePath} is unreadable ({Describe(failure)}) and could not be moved aside ({Describe(e)}); playing with defaults, nothing will be saved this session");
+            CannotSave(PlayerReason(e, FilePath));
             return;
         }
 
@@ -59,8 +78,108 @@ public sealed partial class SqlitePrefsStore
         catch (Exception e)
         {
             _log($"prefs: {FilePath} was unreadable ({Describe(failure)}); moved it to {aside}, but a new one could not be created ({Describe(e)}); playing with defaults, nothing will be saved this session");
+            CannotSave(PlayerReason(e, FilePath));
         }
     }
+
+    /// <summary>
+    /// Reads the file without writing anything beside it. A file in WAL mode needs its shared-memory file, which a
+    /// read-only folder cannot hold, and the last changes of a run that was killed are still in its WAL: so the file
+    /// and its WAL are read from a copy in the temp folder, where SQLite may write. Only when no copy can be made is
+    /// the file opened as immutable (SQLite then reads the main file alone: what was last checkpointed).
+    /// </summary>
+    private bool TryLoadReadOnly(out Exception? failure)
+    {
+        failure = null;
+        string? copy = null;
+        try
+        {
+            copy = CopyToTemp();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        try
+        {
+            foreach (var source in new[] { copy, FilePath, ImmutableUri(FilePath) })
+            {
+                if (source is null)
+                {
+                    continue;
+                }
+                var mode = ReferenceEquals(source, copy) ? SqliteOpenMode.ReadWrite : SqliteOpenMode.ReadOnly;
+                try
+                {
+                    ReadOnce(source, mode);
+                    return true;
+                }
+                catch (Exception e)
+                {
+                    _values.Clear();
+                    failure = e;
+                    if (IsUnreadable(e))
+                    {
+                        return false;
+                    }
+                }
+            }
+            return false;
+        }
+        finally
+        {
+            if (copy is not null)
+            {
+                DeleteCopy(copy);
+            }
+        }
+    }
+
+    private void ReadOnce(string source, SqliteOpenMode mode)
+    {
+        var connectionString = new SqliteConnectionStringBuilder { DataSource = source, Mode = mode, Pooling = false }.ToString();
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var transaction = connection.BeginTransaction(deferred: true);
+        CheckIdentity(connection, transaction);
+        CheckIntegrity(connection, transaction);
+        ReadAll(connection, transaction);
+        transaction.Commit();
+    }
+
+    private string CopyToTemp()
+    {
+        var folder = Directory.CreateTempSubdirectory("fennoway-prefs-").FullName;
+        var copy = Path.Combine(folder, Path.GetFileName(FilePath));
+        try
+        {
+            File.Copy(FilePath, copy);
+            if (File.Exists(FilePath + "-wal"))
+            {
+                File.Copy(FilePath + "-wal", copy + "-wal");
+            }
+            return copy;
+        }
+        catch
+        {
+            DeleteCopy(copy);
+            throw;
+        }
+    }
+
+    private static void DeleteCopy(string copy)
+    {
+        try
+        {
+            Directory.Delete(Path.GetDirectoryName(copy)!, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string ImmutableUri(string path) =>
+        "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
 
     private void Load()
     {
@@ -104,6 +223,7 @@ public sealed partial class SqlitePrefsStore
             {
                 connection.Dispose();
                 _log($"prefs: {FilePath} is read-only; playing with its values, changes will not be saved this session");
+                CannotSave(ReadOnlyFolder);
                 return;
             }
 
@@ -150,9 +270,14 @@ public sealed partial class SqlitePrefsStore
     private static void CheckIntegrity(SqliteConnection connection, SqliteTransaction transaction)
     {
         using var command = Command(connection, "PRAGMA quick_check", transaction);
-        var verdict = command.ExecuteScalar() as string;
-        if (verdict != "ok")
-            throw new UnreadableStoreException($"damaged: {verdict}");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var verdict = reader.GetString(0);
+            // A row that breaks the table's value check is that row's trouble (ReadAll skips it), not a damaged file.
+            if (verdict != "ok" && !verdict.StartsWith("CHECK constraint failed", StringComparison.Ordinal))
+                throw new UnreadableStoreException($"damaged: {verdict}");
+        }
     }
 
     private void ReadAll(SqliteConnection connection, SqliteTransaction transaction)
@@ -169,10 +294,23 @@ public sealed partial class SqlitePrefsStore
                 string s => _values.SetString(key, s),
                 _ => false,
             };
+            // One row that no reader could use costs that key alone, not the player's whole progress; the next set
+            // of the key writes a good row over it.
             if (!stored)
-                throw new UnreadableStoreException($"unexpected row for key {key ?? "(none)"}");
+            {
+                _log($"prefs: {FilePath} has an unreadable value for \"{key ?? "(no key)"}\" ({Kind(value)}); that key starts from its default");
+            }
         }
     }
+
+    private static string Kind(object? value) => value switch
+    {
+        null => "empty",
+        long => "a number outside the 32-bit range",
+        double => "a fraction",
+        byte[] => "binary data",
+        _ => value.GetType().Name,
+    };
 
     private void Attach(SqliteConnection connection)
     {
@@ -186,25 +324,7 @@ public sealed partial class SqlitePrefsStore
         _deleteAll = Command(connection, "DELETE FROM prefs");
     }
 
-    /// <summary>Moves the file and its journal files to "&lt;name&gt;.corrupt-&lt;UTC time&gt;" without replacing an earlier one.</summary>
-    private string MoveAside(DateTime utcNow)
-    {
-        var stem = $"{FilePath}.corrupt-{utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        var aside = stem;
-        for (var n = 2; Taken(aside); n++)
-            aside = $"{stem}-{n}";
-
-        File.Move(FilePath, aside);
-        // A journal left beside a new file would be replayed into it; it belongs with the old one.
-        foreach (var suffix in CompanionSuffixes)
-        {
-            if (File.Exists(FilePath + suffix))
-                File.Move(FilePath + suffix, aside + suffix);
-        }
-        return aside;
-
-        static bool Taken(string name) => File.Exists(name) || CompanionSuffixes.Any(s => File.Exists(name + s));
-    }
+    private string MoveAside(DateTime utcNow) => SqliteFiles.MoveAside(FilePath, utcNow);
 
     private static bool IsUnreadable(Exception e) => e switch
     {

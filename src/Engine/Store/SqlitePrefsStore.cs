@@ -30,6 +30,7 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
     private bool _disposed;
+    private string? _cannotSaveReason;
 
     /// <summary>Opens the store at <paramref name="path"/>, creating the file and its folder when missing.</summary>
     /// <param name="log">Where the store reports trouble, one line per event; the console's error stream when null.</param>
@@ -47,6 +48,21 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
     }
 
     public string FilePath { get; }
+
+    public PrefKinds? Kinds { get; set; }
+
+    public string? CannotSaveReason
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _cannotSaveReason;
+            }
+        }
+    }
+
+    public event Action<string>? SavingFailed;
 
     /// <summary>False when this session runs on memory only (no usable file); nothing is saved then.</summary>
     internal bool IsPersistent
@@ -197,12 +213,77 @@ public sealed partial class SqlitePrefsStore : IPrefsStore
                 }
                 transaction.Commit();
             }
+            // SQLite writes on happily into a file whose folder was deleted under it; nothing of that would survive.
+            if (!File.Exists(FilePath))
+            {
+                throw new DirectoryNotFoundException($"{FilePath} is gone");
+            }
             _unsaved.Clear();
             _unsavedAll = false;
         }
         catch (Exception e)
         {
             _log($"prefs: could not save {what} to {FilePath} ({Describe(e)}); keeping it for this session and trying again with the next change");
+            CannotSave(PlayerReason(e, FilePath));
+        }
+    }
+
+    /// <summary>Records why saving stopped and tells the game, the first time only.</summary>
+    private void CannotSave(string reason)
+    {
+        if (_cannotSaveReason is not null)
+        {
+            return;
+        }
+        _cannotSaveReason = reason;
+        SavingFailed?.Invoke(reason);
+    }
+
+    /// <summary>
+    /// What went wrong, in the player's words. SQLite often says only "disk I/O error" or "unable to open", so the
+    /// folder itself is asked: a small file written beside the store tells full, read-only and gone apart.
+    /// </summary>
+    internal static string PlayerReason(Exception e, string storePath) => e switch
+    {
+        SqliteException { SqliteErrorCode: SqliteFull } => DiskFull,
+        SqliteException { SqliteErrorCode: SqliteReadOnly } or UnauthorizedAccessException => ReadOnlyFolder,
+        UnreadableStoreException => "the saved file is damaged",
+        _ => ProbeFolder(Path.GetDirectoryName(storePath)) ?? (e is DirectoryNotFoundException ? MissingFolder : "the disk reported an error"),
+    };
+
+    private const string DiskFull = "the disk is full";
+    private const string ReadOnlyFolder = "the data folder is read-only";
+    private const string MissingFolder = "the data folder is missing";
+
+    private static string? ProbeFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return MissingFolder;
+        }
+        var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                stream.WriteByte(1);
+                stream.Flush(flushToDisk: true);
+            }
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return ReadOnlyFolder;
+        }
+        catch (IOException io)
+        {
+            // errno as .NET reports it on Unix; Windows' own codes for the same.
+            return (io.HResult & 0xFFFF) switch
+            {
+                28 or 112 => DiskFull,
+                30 or 19 => ReadOnlyFolder,
+                _ => null,
+            };
         }
     }
 

@@ -82,7 +82,11 @@ public static class UiRenderer
         var nodes = _nodes ??= new List<UiNode>();
         var ui = UiSystem.For(world);
         ui.CollectNodes(nodes);
-        if (nodes.Count == 0) return;
+        if (nodes.Count == 0)
+        {
+            ui.Navigation.AppendHighlight(into);
+            return;
+        }
 
         var tints = _tints ??= new Dictionary<Graphic, Color>(ReferenceEqualityComparer.Instance);
         tints.Clear();
@@ -153,5 +157,6 @@ public static class UiRenderer
         }
         // The reused map must not keep the graphics of an unloaded scene alive.
         tints.Clear();
+        ui.Navigation.AppendHighlight(into);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Fennoway.Engine.UI;
 
@@ -13,8 +12,6 @@ namespace Fennoway.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<World, UiSystem> _systems = new();
-
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiNode> _nodes = new();
@@ -26,13 +23,20 @@ public sealed class UiSystem
     private UiSystem(World world)
     {
         _world = world;
-        world.FrameStarting += RunPass;
+        Navigation = new FocusSystem(world, this);
+        world.Ui = this;
     }
 
-    public static UiSystem For(World world) => _systems.GetValue(world, static w => new UiSystem(w));
+    /// <summary>Keyboard and gamepad focus; its pass ends this one.</summary>
+    public FocusSystem Navigation { get; }
+
+    /// <summary>Every shown UI object in draw order, as this frame's pass laid them out.</summary>
+    internal IReadOnlyList<UiNode> Nodes => _nodes;
+
+    public static UiSystem For(World world) => world.Ui ?? new UiSystem(world);
 
     /// <summary>True when the pointer is over a raycast target of a shown canvas this frame (current world).</summary>
-    public static bool IsPointerOverUi => World.Current is { } w && _systems.TryGetValue(w, out var s) && s.PointerOver;
+    public static bool IsPointerOverUi => World.Current?.Ui is { PointerOver: true };
 
     /// <summary>True when the pointer is over a raycast target of a shown canvas this frame.</summary>
     public bool PointerOver => Hovered is not null;
@@ -69,7 +73,8 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    private void RunPass()
+    /// <summary>The frame's UI step, right after the input step.</summary>
+    internal void RunPass()
     {
         var input = _world.Input;
         CollectNodes(_nodes);
@@ -112,6 +117,8 @@ public sealed class UiSystem
 
         // Keys that type into the focused field are not shortcuts for the game ("r" in a name must not reload a scene).
         if (Focused is not null) input.SwallowTypingKeys();
+
+        Navigation.RunPass(input);
     }
 
     private void Release()

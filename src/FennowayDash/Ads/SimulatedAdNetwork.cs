@@ -37,9 +37,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         _world = world;
         _fill = fill;
         _flakyFill = new Random(unchecked(seed * 7919 + 104729));
-        // The card's buttons must take their clicks before the input is hidden from the game, so the UI pass runs first.
+        // The card's buttons take their clicks in the UI step, which comes before the services' step that hides the input from the game.
         UiSystem.For(world);
-        world.FrameStarting += Tick;
+        world.AddServiceStep(Tick);
     }
 
     public AdFill Fill => _fill;

@@ -26,10 +26,10 @@ public sealed class AdmobController : Component
     }
 
     /// <summary>The network's application identifier for this app.</summary>
-    public string androidID = "ca-app-pub-5550100000000000~1000000001";
+    public string androidID = GameSettings.DefaultAdsAppId;
 
     /// <summary>The network's ad unit of the rewarded video.</summary>
-    public string androidVideo = "ca-app-pub-5550100000000000/2000000002";
+    public string androidVideo = GameSettings.DefaultAdsRewardedUnit;
 
     /// <summary>The rewarded video in use; replaced by a fresh one after every close.</summary>
     public IRewardedAd? rewardedAd;
@@ -53,8 +53,8 @@ public sealed class AdmobController : Component
     protected override void Start()
     {
         if (_removed) return;
-        AdPlatform.Network.Initialize(androidID);
-        AdPlatform.Network.Initialize(_ => { });
+        World.AdNetwork().Initialize(androidID);
+        World.AdNetwork().Initialize(_ => { });
         RequestRewardedVideo();
     }
 
@@ -72,7 +72,7 @@ public sealed class AdmobController : Component
 
     public void RequestRewardedVideo()
     {
-        rewardedAd = AdPlatform.Network.CreateRewardedAd(androidVideo);
+        rewardedAd = World.AdNetwork().CreateRewardedAd(androidVideo);
         rewardedAd.LoadAd(AdRequest.Default);
         rewardedAd.OnAdOpening += HandleVideoOnAdOpening;
         rewardedAd.OnAdClosed += HandleVideoOnAdClosed;

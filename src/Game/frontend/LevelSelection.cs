@@ -45,8 +45,8 @@ public sealed class LevelSelection : Component
     protected override void Awake()
     {
         if (Prefs.GetInt(PrefKeys.LevelOpen, 0) == 0) Prefs.SetInt(PrefKeys.LevelOpen, 1);
-        // Finishing the last level stores 31; the screen shows that as all 30 levels open.
-        if (Prefs.GetInt(PrefKeys.LevelOpen, 0) == 31) Prefs.SetInt(PrefKeys.LevelOpen, 30);
+        // Finishing the last level opens the one after it (31); the screen shows that as every level open.
+        if (Prefs.GetInt(PrefKeys.LevelOpen, 0) == SceneTable.LevelCount + 1) Prefs.SetInt(PrefKeys.LevelOpen, SceneTable.LevelCount);
         levelOpen = Prefs.GetInt(PrefKeys.LevelOpen, 0);
     }
 
@@ -56,7 +56,7 @@ public sealed class LevelSelection : Component
         // The exit dialog is a plug-in of the Android build only.
         if (OperatingSystem.IsAndroid())
         {
-            exitClassObject = GamePlatform.Native.CallStatic(ExitDialogClass, "instance");
+            exitClassObject = World.NativeBridge().CallStatic(ExitDialogClass, "instance");
             exitClassObject?.Call("CreateExitDialog");
         }
     }

@@ -43,13 +43,13 @@ public sealed class mainmenu : Component
 
         var target = hit.Collider.GameObject;
         if (target.Name == "play")
-            Scenes.Load(1);
+            Scenes.Load(SceneTable.Selection);
         if (target.Name == "moreapps" || target == moreapps)
-            App.OpenUrl(GamePlatform.Settings.StorePageUrl);
+            App.OpenUrl(World.GameSettings().StorePageUrl);
         if (target.Name == "feedback" || target == fb)
         {
-            var composer = GamePlatform.Native.CallStatic(MailComposerClass, "instance");
-            composer?.Call("sendEmail", "issue with game", "com.fennowaydash", "1", GamePlatform.Settings.SupportEmail);
+            var composer = World.NativeBridge().CallStatic(MailComposerClass, "instance");
+            composer?.Call("sendEmail", "issue with game", "com.fennowaydash", "1", World.GameSettings().SupportEmail);
         }
         if (target == yes)
             App.Quit();

@@ -10,7 +10,9 @@ namespace Fennoway.Game.Knife;
 /// <summary>
 /// The board panel on the object named "LEADERBOARD". Every open or close of the panel, and every end of a run,
 /// submits the stored best score under the stored name, shows "---" until the client's copy of the board has entries,
-/// then fills the rows (the board's last entry is never listed) and the player's own line.
+/// then fills the rows (the board's last entry is never listed) and the player's own line. The own line is the entry
+/// the board keeps under this install's player id (two players may share a name). While the board cannot be reached
+/// or refuses the submission, <see cref="statusText"/> says so.
 /// </summary>
 public sealed class LeaderboardUI : Component
 {
@@ -18,6 +20,8 @@ public sealed class LeaderboardUI : Component
 
     public const string Pending = "---";
     public const string NotRanked = "100+";
+    public const string OfflineMessage = "Offline: your score will be sent later";
+    public const string RefusedMessage = "Ranking unavailable";
 
     public static LeaderboardUI? Instance;
 
@@ -29,6 +33,9 @@ public sealed class LeaderboardUI : Component
     public UiText myRank = null!;
     public UiText myName = null!;
     public UiText myScores = null!;
+
+    /// <summary>Where the panel tells the player that the board is offline or refused the score (optional).</summary>
+    public UiText? statusText;
 
     public gameState gs = gameState.waiting;
     public ILeaderboardService? dl;
@@ -55,7 +62,7 @@ public sealed class LeaderboardUI : Component
     /// <summary>The end of a run: submits at once, under the placeholder name if none has been given yet.</summary>
     public void SubmitScoreNew()
     {
-        dl = LeaderboardPlatform.Find();
+        dl = LeaderboardPlatform.Find(World);
         gs = gameState.waiting;
         SubmitScore();
         ShowPending();
@@ -73,7 +80,7 @@ public sealed class LeaderboardUI : Component
         while (GlobalValue.PlayerName == GlobalValue.NoName) yield return Wait.NextFrame;
 
         // 2.-4. Submit (a new submission even if an earlier one still waits) and show "---" meanwhile.
-        dl = LeaderboardPlatform.Find();
+        dl = LeaderboardPlatform.Find(World);
         gs = gameState.waiting;
         SubmitScore();
         ShowPending();
@@ -90,7 +97,12 @@ public sealed class LeaderboardUI : Component
 
         // 2. Wait for the client's copy of the board to hold an entry.
         IReadOnlyList<LeaderboardEntry> board;
-        while ((board = client.GetBoardHighestFirst()).Count == 0) yield return Wait.NextFrame;
+        while ((board = client.GetBoardHighestFirst()).Count == 0)
+        {
+            ShowStatus(client.Status);
+            yield return Wait.NextFrame;
+        }
+        ShowStatus(client.Status);
 
         // 3. The rows: all but the board's last entry, as far as there are rows.
         for (var i = 0; i < playerScores.Length; i++)
@@ -103,26 +115,33 @@ public sealed class LeaderboardUI : Component
             players[i].SetActive(true);
         }
 
-        // 4.-5. The own line: the lowest-placed entry under the stored name, else the stored name and best score.
-        var name = GlobalValue.PlayerName;
-        var found = false;
-        for (var i = 0; i < board.Count; i++)
+        // 4.-5. The own line: the board's entry for this player's id, else the stored name and best score.
+        if (client.Me is { } me)
         {
-            if (!string.Equals(board[i].Name, name, StringComparison.Ordinal)) continue;
-            myRank.Text = Number(i + 1);
-            myName.Text = board[i].Name;
-            myScores.Text = Number(board[i].Score);
-            found = true;
+            myRank.Text = Number(me.Rank);
+            myName.Text = me.Name;
+            myScores.Text = Number(me.Score);
         }
-        if (!found)
+        else
         {
             myRank.Text = NotRanked;
-            myName.Text = name;
+            myName.Text = GlobalValue.PlayerName;
             myScores.Text = Number(GlobalValue.BestScore);
         }
 
         // 6.
         gs = gameState.waiting;
+    }
+
+    private void ShowStatus(LeaderboardStatus status)
+    {
+        if (statusText is null) return;
+        statusText.Text = status switch
+        {
+            LeaderboardStatus.Offline => OfflineMessage,
+            LeaderboardStatus.Refused => RefusedMessage,
+            _ => "",
+        };
     }
 
     private void ShowPending()

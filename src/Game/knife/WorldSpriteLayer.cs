@@ -19,6 +19,8 @@ public sealed class WorldSpriteLayer : Component
 
     public static WorldSpriteLayer? Instance { get; private set; }
 
+    internal static void ResetInstance() => Instance = null;
+
     public float PixelsPerUnit = DefaultPixelsPerUnit;
 
     protected override void Awake()

@@ -73,12 +73,6 @@ public sealed class AdInitStatus(bool ready) : EventArgs
     public bool Ready { get; } = ready;
 }
 
-/// <summary>The ad network the controllers reach, installed by the composition root (tests install their own).</summary>
-public static class AdPlatform
-{
-    public static IAdNetwork Network { get; set; } = new UnfilledAdNetwork();
-}
-
 /// <summary>No ad network at all: initialisation completes and no video ever loads, so none is offered.</summary>
 public sealed class UnfilledAdNetwork : IAdNetwork
 {

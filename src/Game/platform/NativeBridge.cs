@@ -1,3 +1,5 @@
+using Fennoway.Engine;
+
 namespace Fennoway.Game.Platform;
 
 /// <summary>
@@ -19,19 +21,39 @@ public interface INativeObject
 /// <summary>The game's settings that are the developer's to choose (store page, support address).</summary>
 public sealed class GameSettings
 {
-    public string StorePageUrl { get; init; } = "https://fennowaydash.example.com/more-games";
-    public string SupportEmail { get; init; } = "support@fennowaydash.example.com";
+    // The defaults, written once: the settings file and the scene recipes start from these.
+    public const string DefaultStorePageUrl = "https://fennowaydash.example.com/more-games";
+    public const string DefaultSupportEmail = "support@fennowaydash.example.com";
+    public const string DefaultAdsAppId = "ca-app-pub-5550100000000000~1000000001";
+    public const string DefaultAdsRewardedUnit = "ca-app-pub-5550100000000000/2000000002";
+
+    public string StorePageUrl { get; init; } = DefaultStorePageUrl;
+    public string SupportEmail { get; init; } = DefaultSupportEmail;
 
     /// <summary>The ad network's application id and the rewarded-video unit id.</summary>
-    public string AdsAppId { get; init; } = "ca-app-pub-5550100000000000~1000000001";
-    public string AdsRewardedUnit { get; init; } = "ca-app-pub-5550100000000000/2000000002";
+    public string AdsAppId { get; init; } = DefaultAdsAppId;
+    public string AdsRewardedUnit { get; init; } = DefaultAdsRewardedUnit;
 }
 
-/// <summary>What the components reach outside the game, set by the composition root (tests install their own).</summary>
+/// <summary>
+/// What the components reach outside the game, registered on their world by the composition root (tests register
+/// their own). Where nothing is registered: the default settings and a native bridge that only records its calls.
+/// </summary>
 public static class GamePlatform
 {
-    public static GameSettings Settings { get; set; } = new();
-    public static INativeBridge Native { get; set; } = new RecordingNativeBridge();
+    private static readonly GameSettings Defaults = new();
+
+    public static GameSettings GameSettings(this World world) => world.Services.Find<GameSettings>() ?? Defaults;
+
+    public static INativeBridge NativeBridge(this World world) =>
+        world.Services.GetOrAdd<INativeBridge>(static () => new RecordingNativeBridge());
+
+    /// <summary>The ad network the controllers reach; one that never fills where none is registered.</summary>
+    public static IAdNetwork AdNetwork(this World world) => world.Services.GetOrAdd<IAdNetwork>(static () => new UnfilledAdNetwork());
+
+    /// <summary>The knife mode's leaderboard client; a stand-in without a board where none is registered.</summary>
+    public static ILeaderboardService Leaderboard(this World world) =>
+        world.Services.Find<ILeaderboardService>() ?? NoLeaderboard.Instance;
 }
 
 /// <summary>Records native calls without doing anything (tests and headless runs).</summary>

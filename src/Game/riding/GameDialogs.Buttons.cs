@@ -1,6 +1,7 @@
 using System.Globalization;
 using Fennoway.Engine;
 using Fennoway.Game.Data;
+using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Riding;
 
@@ -44,7 +45,7 @@ public sealed partial class GameDialogs
         if (name == "main")
         {
             World.Audio.MasterVolume = 1f;
-            Scenes.Load(0);
+            Scenes.Load(SceneTable.MainMenu);
         }
         if (name == "next")
         {
@@ -54,7 +55,7 @@ public sealed partial class GameDialogs
         }
     }
 
-    public void Btn_Main() => Scenes.Load(0);
+    public void Btn_Main() => Scenes.Load(SceneTable.MainMenu);
 
     public void Btn_Restart()
     {

@@ -17,8 +17,9 @@ public sealed class Mybutton : Component
     public static bool HitChecker(GameObject button, Camera hcamera)
     {
         var pick = mybutton ??= new Mybutton();
-        pick.ray = hcamera.ScreenPointToRay(Input.PointerPosition);
-        if (!Physics.Raycast(pick.ray, out pick.hit)) return false;
+        var world = button.World;
+        pick.ray = hcamera.ScreenPointToRay(world.Input.PointerPosition);
+        if (!world.Physics.Raycast(pick.ray, out pick.hit)) return false;
         return pick.hit.GameObject == button;
     }
 }

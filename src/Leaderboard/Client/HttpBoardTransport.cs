@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
@@ -12,6 +13,8 @@ namespace Fennoway.Leaderboard.Client;
 /// </summary>
 public sealed class HttpBoardTransport : ILeaderboardTransport
 {
+    public const string PlayerTokenHeader = "X-Player-Token";
+
     private static readonly MediaTypeHeaderValue s_json = new("application/json");
 
     private readonly HttpClient _http;
@@ -79,6 +82,10 @@ public sealed class HttpBoardTransport : ILeaderboardTransport
         };
         message.Headers.Add(BoardSignature.TimestampHeader, timestamp);
         message.Headers.Add(BoardSignature.SignatureHeader, BoardSignature.Sign(_key, timestamp, body));
+        if (!string.IsNullOrEmpty(request.Token))
+        {
+            message.Headers.Add(PlayerTokenHeader, request.Token);
+        }
 
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         timeout.CancelAfter(_requestTimeout);
@@ -116,13 +123,68 @@ public sealed class HttpBoardTransport : ILeaderboardTransport
                 }
             }
 
-            var status = (int)response.StatusCode;
-            var transient = status is 408 or 429 or >= 500;
-            throw new LeaderboardTransportException(
-                $"the service answered {status}{Reason(answer)}",
-                transient,
-                RetryAfter(response));
+            throw Refusal(response, answer);
         }
+    }
+
+    /// <summary>{"playerId": id}, written by hand like every other body (the game's native build has no reflection JSON).</summary>
+    private static byte[] ClaimBody(string playerId)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("playerId", playerId);
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    public async Task<IssuedPlayer?> RegisterAsync(string claimId, CancellationToken cancellationToken)
+    {
+        // First ask to keep the id used so far (its scores stay the player's); if the service
+        // has issued it already, take a fresh one.
+        foreach (var claim in new[] { claimId, null })
+        {
+            var body = claim is null || !BoardRules.IsValidId(claim)
+                ? "{}"u8.ToArray()
+                : ClaimBody(claim);
+            using var message = new HttpRequestMessage(HttpMethod.Post, "v1/players")
+            {
+                Content = new ByteArrayContent(body) { Headers = { ContentType = s_json } },
+            };
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+            timeout.CancelAfter(_requestTimeout);
+            HttpResponseMessage response;
+            byte[] answer;
+            try
+            {
+                response = await _http.SendAsync(message, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+                answer = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (IsNetworkFault(ex, cancellationToken))
+            {
+                throw NetworkFault(ex);
+            }
+
+            using (response)
+            {
+                switch ((int)response.StatusCode)
+                {
+                    case 200 or 201:
+                        return ReadPlayer(answer);
+                    case 404 or 405:
+                        return null; // a service from before issued players: sign with the board's code alone
+                    case 409 when claim is not null:
+                        continue;
+                    default:
+                        throw Refusal(response, answer);
+                }
+            }
+        }
+
+        throw new LeaderboardTransportException("the service refused to issue a player", isTransient: false);
     }
 
     public ValueTask DisposeAsync()
@@ -133,6 +195,32 @@ public sealed class HttpBoardTransport : ILeaderboardTransport
     }
 
     public override string ToString() => $"leaderboard service {_serviceAddress} board {_board}";
+
+    private LeaderboardTransportException Refusal(HttpResponseMessage response, byte[] answer)
+    {
+        var status = (int)response.StatusCode;
+        var transient = status is 408 or 429 or >= 500;
+        return new LeaderboardTransportException($"the service answered {status}{Reason(answer)}", transient, RetryAfter(response), status: status);
+    }
+
+    private static IssuedPlayer ReadPlayer(byte[] answer)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(answer);
+            var id = doc.RootElement.GetProperty("playerId").GetString();
+            var token = doc.RootElement.GetProperty("token").GetString();
+            if (BoardRules.IsValidId(id) && !string.IsNullOrEmpty(token) && token.Length <= 128)
+            {
+                return new IssuedPlayer(id, token);
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException)
+        {
+        }
+
+        throw new LeaderboardTransportException("the service answered the registration with something that is not a player", isTransient: true);
+    }
 
     // A timeout of our own (not the caller giving up) or a failed connection: worth another try.
     private static bool IsNetworkFault(Exception ex, CancellationToken callerToken) =>

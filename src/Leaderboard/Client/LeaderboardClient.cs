@@ -10,7 +10,9 @@ namespace Fennoway.Leaderboard.Client;
 /// measured from the client's creation), only the first
 /// <see cref="LeaderboardClientOptions.BurstAllowance"/> are sent and the rest are silently
 /// dropped. A send that fails on a network fault keeps the old board and is retried with
-/// backoff under the same submission id, so the board counts it once.
+/// backoff under the same submission id, so the board counts it once. Against a service that
+/// issues players, the client registers once before its first send (keeping the id it had) and
+/// sends the issued token with every submission; id and token are kept in the game's store.
 /// </summary>
 public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
 {
@@ -20,6 +22,11 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
     private readonly CancellationTokenSource _closing = new();
     private readonly object _gate = new();
     private readonly HashSet<Task> _sending = [];
+    private readonly IPlayerIdStore _playerIds;
+    private readonly SemaphoreSlim _registering = new(1, 1);
+    private volatile string _playerId;
+    private volatile string? _token;
+    private volatile bool _boardIssuesNoPlayers;
     private BoardView _board = BoardView.Empty;
     private long _lastSubmit;
     private int _burstLength;
@@ -34,7 +41,9 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
         _options = options ?? new LeaderboardClientOptions();
         _time = _options.Time;
         _lastSubmit = _time.GetTimestamp();
-        PlayerId = LoadOrCreatePlayerId(playerIds, _options.PlayerIdKey);
+        _playerIds = playerIds;
+        _playerId = LoadOrCreatePlayerId(playerIds, _options.PlayerIdKey);
+        _token = playerIds.Read(_options.PlayerTokenKey) is { Length: > 0 } stored ? stored : null;
     }
 
     /// <summary>
@@ -43,8 +52,11 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
     /// </summary>
     public event Action? BoardChanged;
 
-    /// <summary>This install's random player id; names are only for display.</summary>
-    public string PlayerId { get; }
+    /// <summary>This install's player id (random, or issued by the service); names are only for display.</summary>
+    public string PlayerId => _playerId;
+
+    /// <summary>Whether the service issued this install a player token.</summary>
+    public bool HasPlayerToken => _token is not null;
 
     /// <summary>Goes up by one with every replacement of the board copy.</summary>
     public int BoardVersion => Volatile.Read(ref _boardVersion);
@@ -121,6 +133,7 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
         await Task.WhenAll(sending).ConfigureAwait(false);
         await _transport.DisposeAsync().ConfigureAwait(false);
         _closing.Dispose();
+        _registering.Dispose();
     }
 
     private async Task SendAsync(SubmitRequest request, LeaderboardSubmission submission)
@@ -132,7 +145,9 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
             TimeSpan wait;
             try
             {
-                var view = await _transport.SubmitAsync(request, _options.BoardSize, token).ConfigureAwait(false);
+                await EnsureRegisteredAsync(token).ConfigureAwait(false);
+                var sent = request with { PlayerId = _playerId, Token = _token };
+                var view = await _transport.SubmitAsync(sent, _options.BoardSize, token).ConfigureAwait(false);
                 Replace(view);
                 submission.Finish(SubmissionState.Succeeded);
                 return;
@@ -150,7 +165,15 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
             catch (LeaderboardTransportException ex)
             {
                 _options.Log?.Invoke($"leaderboard: submission failed: {ex.Message}");
-                submission.Finish(SubmissionState.Failed, ex.Message);
+                if (ex.Status == 401 && _token is not null)
+                {
+                    // The service no longer knows this token (revoked, or its store was replaced):
+                    // the next submission registers again.
+                    _token = null;
+                    _playerIds.Write(_options.PlayerTokenKey, string.Empty);
+                }
+
+                submission.Finish(SubmissionState.Failed, ex.Message, refused: !ex.IsTransient);
                 return;
             }
             catch (Exception ex)
@@ -170,6 +193,40 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
                 submission.Finish(SubmissionState.Failed, "the client was closed");
                 return;
             }
+        }
+    }
+
+    private async Task EnsureRegisteredAsync(CancellationToken cancellationToken)
+    {
+        if (_token is not null || _boardIssuesNoPlayers)
+        {
+            return;
+        }
+
+        await _registering.WaitAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            if (_token is not null || _boardIssuesNoPlayers)
+            {
+                return;
+            }
+
+            var issued = await _transport.RegisterAsync(_playerId, cancellationToken).ConfigureAwait(false);
+            if (issued is null)
+            {
+                _boardIssuesNoPlayers = true;
+                return;
+            }
+
+            _playerId = issued.PlayerId;
+            _token = issued.Token;
+            _playerIds.Write(_options.PlayerIdKey, issued.PlayerId);
+            _playerIds.Write(_options.PlayerTokenKey, issued.Token);
+            _options.Log?.Invoke($"leaderboard: registered as player {issued.PlayerId}");
+        }
+        finally
+        {
+            _registering.Release();
         }
     }
 
@@ -204,14 +261,14 @@ public sealed class LeaderboardClient : IAsyncDisposable, IDisposable
 
     private static string LoadOrCreatePlayerId(IPlayerIdStore store, string key)
     {
-        var stored = store.Get(key);
+        var stored = store.Read(key);
         if (BoardRules.IsValidId(stored))
         {
             return stored;
         }
 
         var created = NewId();
-        store.Set(key, created);
+        store.Write(key, created);
         return created;
     }
 

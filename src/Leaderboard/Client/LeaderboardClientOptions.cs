@@ -24,6 +24,9 @@ public sealed class LeaderboardClientOptions
     /// <summary>Key of the player id in the game's persistent store.</summary>
     public string PlayerIdKey { get; init; } = "LeaderboardPlayerId";
 
+    /// <summary>Key of the issued player's secret token in the game's persistent store.</summary>
+    public string PlayerTokenKey { get; init; } = "LeaderboardPlayerToken";
+
     /// <summary>Developer log; called from background threads. Never receives access codes.</summary>
     public Action<string>? Log { get; init; }
 }

@@ -53,6 +53,9 @@ public sealed class LeaderboardSubmission
 
     public Task Completion => _done.Task;
 
+    /// <summary>True when the board refused the submission (not a network fault): sending it again would not help.</summary>
+    public bool WasRefused { get; private set; }
+
     internal static LeaderboardSubmission Finished(SubmissionState state, string? reason)
     {
         var submission = new LeaderboardSubmission(string.Empty, state);
@@ -64,9 +67,10 @@ public sealed class LeaderboardSubmission
 
     internal void MarkRetrying() => Volatile.Write(ref _state, (int)SubmissionState.Retrying);
 
-    internal void Finish(SubmissionState state, string? reason = null)
+    internal void Finish(SubmissionState state, string? reason = null, bool refused = false)
     {
         _failureReason = reason;
+        WasRefused = refused;
         Volatile.Write(ref _state, (int)state);
         _done.TrySetResult();
     }

@@ -34,5 +34,17 @@ public interface IBoardStore : IAsyncDisposable
 
     Task<BoardView> ReadAsync(string board, int top, string? playerId, CancellationToken cancellationToken = default);
 
-    Task<bool> IsHealthyAsync(CancellationToken cancellationToken = default);
+    /// <summary>
+    /// Whether the store takes reads and writes now. <paramref name="deep"/> adds the slower checks
+    /// (the integrity of every page), which a caller runs now and then rather than every time.
+    /// </summary>
+    Task<StoreHealth> CheckHealthAsync(bool deep, CancellationToken cancellationToken = default);
+}
+
+/// <summary>What a store's health check found; <see cref="Problem"/> is one line, without secrets.</summary>
+public sealed record StoreHealth(bool IsHealthy, string? Problem)
+{
+    public static StoreHealth Healthy { get; } = new(true, null);
+
+    public static StoreHealth Unhealthy(string problem) => new(false, problem);
 }

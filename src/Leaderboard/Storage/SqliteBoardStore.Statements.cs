@@ -4,6 +4,12 @@ namespace Fennoway.Leaderboard.Storage;
 
 public sealed partial class SqliteBoardStore
 {
+    /// <summary>Marks the file as a board file ("FDLB"), so a foreign SQLite file is told apart from ours.</summary>
+    public const int ApplicationId = 0x46444C42;
+
+    /// <summary>The layout this code writes; 1 had no rank counts.</summary>
+    public const int SchemaVersion = 2;
+
     // Reach order is a counter in the file rather than a clock: two scores can never tie on it.
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS scores (
@@ -30,8 +36,40 @@ public sealed partial class SqliteBoardStore
             value INTEGER NOT NULL
         ) WITHOUT ROWID;
         INSERT OR IGNORE INTO counters (name, value) VALUES ('reach', 0);
-        PRAGMA user_version = 1;
+        """ + RankCountsSchema;
+
+    // How many players hold each score, and each score prefix of 8, 16 and 24 bits (level 3 down
+    // to 0), so the players above a score are at most 4 x 255 count rows away whatever the size
+    // of the board; kept in the same transaction as the score it counts.
+    private const string RankCountsSchema = """
+        CREATE TABLE IF NOT EXISTS rank_counts (
+            board TEXT NOT NULL,
+            level INTEGER NOT NULL,
+            bucket INTEGER NOT NULL,
+            count INTEGER NOT NULL,
+            PRIMARY KEY (board, level, bucket)
+        ) WITHOUT ROWID;
         """;
+
+    // Fills the counts from the scores (files of layout 1, bulk imports).
+    private const string RebuildRankCounts = """
+        DELETE FROM rank_counts WHERE board = $board;
+        INSERT INTO rank_counts (board, level, bucket, count)
+            SELECT board, 3, score, COUNT(*) FROM scores WHERE board = $board GROUP BY score;
+        INSERT INTO rank_counts (board, level, bucket, count)
+            SELECT board, 2, bucket >> 8, SUM(count) FROM rank_counts WHERE board = $board AND level = 3 GROUP BY bucket >> 8;
+        INSERT INTO rank_counts (board, level, bucket, count)
+            SELECT board, 1, bucket >> 8, SUM(count) FROM rank_counts WHERE board = $board AND level = 2 GROUP BY bucket >> 8;
+        INSERT INTO rank_counts (board, level, bucket, count)
+            SELECT board, 0, bucket >> 8, SUM(count) FROM rank_counts WHERE board = $board AND level = 1 GROUP BY bucket >> 8;
+        """;
+
+    /// <summary>Reads a board view on a connection of the caller's (tests measure what a read costs).</summary>
+    internal static BoardView ReadView(SqliteConnection connection, string board, int top, string? playerId)
+    {
+        using var queries = new ViewQueries(connection);
+        return queries.Read(null, board, top, playerId);
+    }
 
     private static SqliteCommand Prepare(SqliteConnection connection, string sql, params (string Name, SqliteType Type)[] parameters)
     {
@@ -69,8 +107,15 @@ public sealed partial class SqliteBoardStore
                 ("$board", SqliteType.Text), ("$top", SqliteType.Integer));
             _me = Prepare(connection,
                 """
-                SELECT s.name, s.score,
-                       1 + (SELECT COUNT(*) FROM scores AS o WHERE o.board = s.board AND o.score > s.score)
+                SELECT s.name, s.score, 1
+                    + (SELECT COALESCE(SUM(c.count), 0) FROM rank_counts AS c
+                       WHERE c.board = s.board AND c.level = 0 AND c.bucket > (s.score >> 24))
+                    + (SELECT COALESCE(SUM(c.count), 0) FROM rank_counts AS c
+                       WHERE c.board = s.board AND c.level = 1 AND c.bucket > (s.score >> 16) AND c.bucket < (((s.score >> 24) + 1) << 8))
+                    + (SELECT COALESCE(SUM(c.count), 0) FROM rank_counts AS c
+                       WHERE c.board = s.board AND c.level = 2 AND c.bucket > (s.score >> 8) AND c.bucket < (((s.score >> 16) + 1) << 8))
+                    + (SELECT COALESCE(SUM(c.count), 0) FROM rank_counts AS c
+                       WHERE c.board = s.board AND c.level = 3 AND c.bucket > s.score AND c.bucket < (((s.score >> 8) + 1) << 8))
                 FROM scores AS s WHERE s.board = $board AND s.player_id = $player;
                 """,
                 ("$board", SqliteType.Text), ("$player", SqliteType.Text));
@@ -118,6 +163,9 @@ public sealed partial class SqliteBoardStore
         private readonly SqliteCommand _renamePlayer;
         private readonly SqliteCommand _insertSubmission;
         private readonly SqliteCommand _prune;
+        private readonly SqliteCommand _count;
+        private readonly SqliteCommand _dropEmptyCounts;
+        private readonly SqliteCommand _touch;
 
         public WriteStatements(SqliteConnection connection)
         {
@@ -158,6 +206,24 @@ public sealed partial class SqliteBoardStore
             _prune = Prepare(connection,
                 "DELETE FROM submissions WHERE created_at < $cutoff;",
                 ("$cutoff", SqliteType.Integer));
+            _count = Prepare(connection,
+                """
+                INSERT INTO rank_counts (board, level, bucket, count)
+                VALUES ($board, 0, $b0, $delta), ($board, 1, $b1, $delta), ($board, 2, $b2, $delta), ($board, 3, $b3, $delta)
+                ON CONFLICT (board, level, bucket) DO UPDATE SET count = count + excluded.count;
+                """,
+                ("$board", SqliteType.Text), ("$b0", SqliteType.Integer), ("$b1", SqliteType.Integer),
+                ("$b2", SqliteType.Integer), ("$b3", SqliteType.Integer), ("$delta", SqliteType.Integer));
+            _dropEmptyCounts = Prepare(connection,
+                """
+                DELETE FROM rank_counts
+                WHERE board = $board AND count <= 0 AND (level, bucket) IN (VALUES (0, $b0), (1, $b1), (2, $b2), (3, $b3));
+                """,
+                ("$board", SqliteType.Text), ("$b0", SqliteType.Integer), ("$b1", SqliteType.Integer),
+                ("$b2", SqliteType.Integer), ("$b3", SqliteType.Integer));
+            _touch = Prepare(connection,
+                "INSERT INTO counters (name, value) VALUES ('probe', $now) ON CONFLICT (name) DO UPDATE SET value = excluded.value;",
+                ("$now", SqliteType.Integer));
         }
 
         public ViewQueries Queries { get; }
@@ -174,7 +240,7 @@ public sealed partial class SqliteBoardStore
             return reader.Read() ? (reader.GetInt32(0), reader.GetString(1)) : null;
         }
 
-        public long NextReach(SqliteTransaction tx) => Convert.ToInt64(Bind(_nextReach, tx).ExecuteScalar());
+        public long NextReach(SqliteTransaction tx) => Convert.ToInt64(Bind(_nextReach, tx).ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
 
         public void InsertPlayer(SqliteTransaction tx, string board, ScoreSubmission s, long reached, long now) =>
             Bind(_insertPlayer, tx, board, s.PlayerId, s.Name, s.Score, reached, now).ExecuteNonQuery();
@@ -187,6 +253,19 @@ public sealed partial class SqliteBoardStore
 
         public void InsertSubmission(SqliteTransaction tx, string board, ScoreSubmission s, byte[] answer, long now) =>
             Bind(_insertSubmission, tx, board, s.SubmissionId, s.Fingerprint, answer, now).ExecuteNonQuery();
+
+        /// <summary>One more (or, with -1, one fewer) player holding <paramref name="score"/>.</summary>
+        public void CountScore(SqliteTransaction tx, string board, int score, int delta)
+        {
+            Bind(_count, tx, board, score >> 24, score >> 16, score >> 8, score, delta).ExecuteNonQuery();
+            if (delta < 0)
+            {
+                Bind(_dropEmptyCounts, tx, board, score >> 24, score >> 16, score >> 8, score).ExecuteNonQuery();
+            }
+        }
+
+        /// <summary>The health probe's write: proves the file and its disk still take writes.</summary>
+        public void Touch(SqliteTransaction tx, long now) => Bind(_touch, tx, now).ExecuteNonQuery();
 
         public void PruneSubmissions(SqliteTransaction tx, long cutoff) =>
             Bind(_prune, tx, cutoff).ExecuteNonQuery();
@@ -202,6 +281,9 @@ public sealed partial class SqliteBoardStore
             _renamePlayer.Dispose();
             _insertSubmission.Dispose();
             _prune.Dispose();
+            _count.Dispose();
+            _dropEmptyCounts.Dispose();
+            _touch.Dispose();
         }
     }
 }

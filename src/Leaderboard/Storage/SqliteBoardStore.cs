@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Fennoway.Leaderboard.Storage;
@@ -14,6 +15,12 @@ public sealed class SqliteBoardStoreOptions
     public TimeSpan BusyTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Run SQLite's quick integrity check when the file is opened (a damaged file then refuses to open).</summary>
+    public bool CheckIntegrityOnOpen { get; init; } = true;
+
+    /// <summary>Below this much free space in the file's folder the store reports itself unhealthy.</summary>
+    public long MinFreeBytes { get; init; } = 16L * 1024 * 1024;
 }
 
 /// <summary>
@@ -27,6 +34,7 @@ public sealed partial class SqliteBoardStore : IBoardStore
 
     private const int MaxBatch = 128;
     private const int MaxPooledReaders = 16;
+    private static readonly TimeSpan s_checkpointInterval = TimeSpan.FromMilliseconds(200);
     private static readonly TimeSpan s_pruneInterval = TimeSpan.FromMinutes(10);
 
     private readonly string _connectionString;
@@ -36,6 +44,8 @@ public sealed partial class SqliteBoardStore : IBoardStore
     private readonly BlockingCollection<WriteJob> _queue = new();
     private readonly TaskCompletionSource _writerStopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly ConcurrentBag<ReadConnection> _readers = new();
+    private readonly ManualResetEventSlim _closing = new();
+    private readonly Thread _checkpointer;
     private long _lastPrune;
     private int _disposed;
 
@@ -46,7 +56,14 @@ public sealed partial class SqliteBoardStore : IBoardStore
         var folder = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(folder))
         {
-            Directory.CreateDirectory(folder);
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new BoardStoreException($"the board folder {folder} cannot be created or reached ({ex.GetType().Name})", ex);
+            }
         }
 
         DatabasePath = fullPath;
@@ -57,24 +74,25 @@ public sealed partial class SqliteBoardStore : IBoardStore
             Pooling = false,
         }.ToString();
 
-        _writeConnection = OpenConnection();
         try
         {
-            var mode = Scalar(_writeConnection, "PRAGMA journal_mode=WAL;");
-            if (!string.Equals(mode as string, "wal", StringComparison.OrdinalIgnoreCase))
-            {
-                throw new InvalidOperationException($"the board file could not be switched to WAL (journal mode '{mode}')");
-            }
+            _writeConnection = OpenConnection();
+        }
+        catch (SqliteException ex)
+        {
+            throw BoardStoreException.FromSqlite(fullPath, "opened", ex);
+        }
 
-            Execute(_writeConnection, _options.SyncEveryCommit ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
-            using (var tx = _writeConnection.BeginTransaction(deferred: false))
-            {
-                Execute(_writeConnection, Schema, tx);
-                tx.Commit();
-            }
-
+        try
+        {
+            PrepareFile(fullPath);
             _write = new WriteStatements(_writeConnection);
             Prune();
+        }
+        catch (SqliteException ex)
+        {
+            _writeConnection.Dispose();
+            throw BoardStoreException.FromSqlite(fullPath, "prepared", ex);
         }
         catch
         {
@@ -84,6 +102,8 @@ public sealed partial class SqliteBoardStore : IBoardStore
 
         var writer = new Thread(WriteLoop) { IsBackground = true, Name = "board-writer" };
         writer.Start();
+        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "board-checkpoint" };
+        _checkpointer.Start();
     }
 
     public string Kind => "sqlite";
@@ -95,7 +115,8 @@ public sealed partial class SqliteBoardStore : IBoardStore
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(submission);
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
-        var job = new WriteJob(board, submission, Math.Clamp(top, 1, BoardRules.MaxTop));
+        var clamped = Math.Clamp(top, 1, BoardRules.MaxTop);
+        var job = new WriteJob(tx => Apply(tx, board, submission, clamped));
         try
         {
             _queue.Add(job, CancellationToken.None);
@@ -105,9 +126,15 @@ public sealed partial class SqliteBoardStore : IBoardStore
             throw new ObjectDisposedException(nameof(SqliteBoardStore));
         }
 
+        var done = job.Done.Task.ContinueWith(
+            static t => (SubmitResult)t.GetAwaiter().GetResult()!,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+
         // A caller that stops waiting does not take the write back: it may still be applied,
         // and a retry with the same submission id then gets its answer.
-        return cancellationToken.CanBeCanceled ? job.Done.Task.WaitAsync(cancellationToken) : job.Done.Task;
+        return cancellationToken.CanBeCanceled ? done.WaitAsync(cancellationToken) : done;
     }
 
     public Task<BoardView> ReadAsync(string board, int top, string? playerId, CancellationToken cancellationToken = default)
@@ -135,26 +162,92 @@ public sealed partial class SqliteBoardStore : IBoardStore
         }
     }
 
-    public Task<bool> IsHealthyAsync(CancellationToken cancellationToken = default)
+    /// <summary>
+    /// A write through the writer (fails when the file or its disk is read-only or full), the free
+    /// space left, and with <paramref name="deep"/> SQLite's quick integrity check of every page.
+    /// </summary>
+    public async Task<StoreHealth> CheckHealthAsync(bool deep, CancellationToken cancellationToken = default)
     {
         if (Volatile.Read(ref _disposed) != 0)
         {
-            return Task.FromResult(false);
+            return StoreHealth.Unhealthy("the store is closed");
         }
 
-        ReadConnection? reader = null;
         try
         {
-            reader = RentReader();
-            Scalar(reader.Connection, "SELECT 1;");
-            ReturnReader(reader);
-            return Task.FromResult(true);
+            var job = new WriteJob(tx =>
+            {
+                _write.Touch(tx, _options.Time.GetUtcNow().ToUnixTimeMilliseconds());
+                return null;
+            });
+            _queue.Add(job, CancellationToken.None);
+            await job.Done.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
         }
-        catch (SqliteException)
+        catch (SqliteException ex)
         {
-            reader?.Dispose();
-            return Task.FromResult(false);
+            return StoreHealth.Unhealthy(BoardStoreException.Describe(ex));
         }
+        catch (InvalidOperationException)
+        {
+            return StoreHealth.Unhealthy("the store is closed");
+        }
+
+        var free = FreeBytes();
+        if (free is { } bytes && bytes < _options.MinFreeBytes)
+        {
+            return StoreHealth.Unhealthy($"the disk of the board file is nearly full ({bytes / 1024} KiB free)");
+        }
+
+        if (deep)
+        {
+            var problem = await Task.Run(() => IntegrityProblem(), cancellationToken).ConfigureAwait(false);
+            if (problem is not null)
+            {
+                return StoreHealth.Unhealthy(problem);
+            }
+        }
+
+        return StoreHealth.Healthy;
+    }
+
+    /// <summary>
+    /// Loads many scores at once (a migration, a test board), keeping each player's best, in one
+    /// transaction; queued behind the writes already waiting.
+    /// </summary>
+    public async Task ImportAsync(string board, IEnumerable<(string PlayerId, string Name, int Score)> rows)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(rows);
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
+        var job = new WriteJob(tx =>
+        {
+            var now = _options.Time.GetUtcNow().ToUnixTimeMilliseconds();
+            using var upsert = Prepare(_writeConnection,
+                """
+                INSERT INTO scores (board, player_id, name, score, reached, updated_at)
+                VALUES ($board, $player, $name, $score, $reached, $now)
+                ON CONFLICT (board, player_id) DO UPDATE SET name = excluded.name, score = excluded.score,
+                    reached = excluded.reached, updated_at = excluded.updated_at
+                WHERE excluded.score > scores.score;
+                """,
+                ("$board", SqliteType.Text), ("$player", SqliteType.Text), ("$name", SqliteType.Text),
+                ("$score", SqliteType.Integer), ("$reached", SqliteType.Integer), ("$now", SqliteType.Integer));
+            foreach (var (playerId, name, score) in rows)
+            {
+                if (!ScoreSubmission.TryCreate(playerId, name, score, "import", out var checkedRow, out var error))
+                {
+                    throw new ArgumentException($"an imported row was refused: {error}", nameof(rows));
+                }
+
+                Bind(upsert, tx, board, checkedRow.PlayerId, checkedRow.Name, checkedRow.Score, _write.NextReach(tx), now).ExecuteNonQuery();
+            }
+
+            using var rebuild = Prepare(_writeConnection, RebuildRankCounts, ("$board", SqliteType.Text));
+            Bind(rebuild, tx, board).ExecuteNonQuery();
+            return null;
+        });
+        _queue.Add(job, CancellationToken.None);
+        await job.Done.Task.ConfigureAwait(false);
     }
 
     /// <summary>Finishes every queued write, checkpoints the WAL into the main file and closes.</summary>
@@ -167,6 +260,9 @@ public sealed partial class SqliteBoardStore : IBoardStore
 
         _queue.CompleteAdding();
         await _writerStopped.Task.ConfigureAwait(false);
+        _closing.Set();
+        await Task.Run(_checkpointer.Join).ConfigureAwait(false);
+        _closing.Dispose();
         while (_readers.TryTake(out var reader))
         {
             reader.Dispose();
@@ -181,6 +277,35 @@ public sealed partial class SqliteBoardStore : IBoardStore
             _write.Dispose();
             _writeConnection.Dispose();
             _queue.Dispose();
+        }
+    }
+
+    // The WAL is copied back into the file here, beside the writer, not by the commit that
+    // happens to cross SQLite's threshold: a checkpoint of a large board takes tens of
+    // milliseconds, which would otherwise land on the requests of that commit.
+    private void CheckpointLoop()
+    {
+        SqliteConnection? connection = null;
+        try
+        {
+            while (!_closing.Wait(s_checkpointInterval))
+            {
+                try
+                {
+                    connection ??= OpenConnection();
+                    Scalar(connection, "PRAGMA wal_checkpoint(PASSIVE);");
+                }
+                catch (SqliteException)
+                {
+                    // A full or failing disk: the health probe reports it; the next pass tries again.
+                    connection?.Dispose();
+                    connection = null;
+                }
+            }
+        }
+        finally
+        {
+            connection?.Dispose();
         }
     }
 
@@ -213,13 +338,13 @@ public sealed partial class SqliteBoardStore : IBoardStore
 
     private void RunBatch(List<WriteJob> batch)
     {
-        var results = new SubmitResult[batch.Count];
+        var results = new object?[batch.Count];
         try
         {
             using var tx = _writeConnection.BeginTransaction(deferred: false);
             for (var i = 0; i < batch.Count; i++)
             {
-                results[i] = Apply(tx, batch[i]);
+                results[i] = batch[i].Work(tx);
             }
 
             tx.Commit();
@@ -248,10 +373,9 @@ public sealed partial class SqliteBoardStore : IBoardStore
         }
     }
 
-    private SubmitResult Apply(SqliteTransaction tx, WriteJob job)
+    private SubmitResult Apply(SqliteTransaction tx, string board, ScoreSubmission s, int top)
     {
-        var s = job.Submission;
-        var prior = _write.FindSubmission(tx, job.Board, s.SubmissionId);
+        var prior = _write.FindSubmission(tx, board, s.SubmissionId);
         if (prior is { } found)
         {
             return found.Fingerprint == s.Fingerprint
@@ -260,23 +384,140 @@ public sealed partial class SqliteBoardStore : IBoardStore
         }
 
         var now = _options.Time.GetUtcNow().ToUnixTimeMilliseconds();
-        var current = _write.FindPlayer(tx, job.Board, s.PlayerId);
+        var current = _write.FindPlayer(tx, board, s.PlayerId);
         if (current is null)
         {
-            _write.InsertPlayer(tx, job.Board, s, _write.NextReach(tx), now);
+            _write.InsertPlayer(tx, board, s, _write.NextReach(tx), now);
+            _write.CountScore(tx, board, s.Score, +1);
         }
         else if (s.Score > current.Value.Score)
         {
-            _write.RaisePlayer(tx, job.Board, s, _write.NextReach(tx), now);
+            _write.RaisePlayer(tx, board, s, _write.NextReach(tx), now);
+            _write.CountScore(tx, board, current.Value.Score, -1);
+            _write.CountScore(tx, board, s.Score, +1);
         }
         else if (s.Name != current.Value.Name)
         {
-            _write.RenamePlayer(tx, job.Board, s, now);
+            _write.RenamePlayer(tx, board, s, now);
         }
 
-        var view = _write.Queries.Read(tx, job.Board, job.Top, s.PlayerId);
-        _write.InsertSubmission(tx, job.Board, s, BoardJson.Write(view), now);
+        var view = _write.Queries.Read(tx, board, top, s.PlayerId);
+        _write.InsertSubmission(tx, board, s, BoardJson.Write(view), now);
         return new SubmitResult(SubmitStatus.Recorded, view);
+    }
+
+    // Refuses files that are not ours or are newer than this code, creates or upgrades the tables,
+    // and (by default) checks every page, so a damaged file stops the opening rather than a
+    // later request.
+    private void PrepareFile(string path)
+    {
+        var applicationId = Convert.ToInt64(Scalar(_writeConnection, "PRAGMA application_id;"), CultureInfo.InvariantCulture);
+        var version = Convert.ToInt64(Scalar(_writeConnection, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
+        if (applicationId != 0 && applicationId != ApplicationId)
+        {
+            throw new BoardStoreException($"{path} belongs to another program (application id {applicationId}), not to the leaderboard");
+        }
+
+        if (version > SchemaVersion)
+        {
+            throw new BoardStoreException($"{path} was written by a newer leaderboard (layout {version}; this one knows up to {SchemaVersion})");
+        }
+
+        if (version == 0 && applicationId == 0)
+        {
+            var tables = Convert.ToInt64(Scalar(_writeConnection, "SELECT COUNT(*) FROM sqlite_schema WHERE type = 'table';"), CultureInfo.InvariantCulture);
+            if (tables > 0)
+            {
+                throw new BoardStoreException($"{path} is a database of another program, not a leaderboard file");
+            }
+        }
+
+        if (_options.CheckIntegrityOnOpen && IntegrityProblem(_writeConnection) is { } problem)
+        {
+            throw new BoardStoreException($"{path}: {problem}");
+        }
+
+        var mode = Scalar(_writeConnection, "PRAGMA journal_mode=WAL;");
+        if (!string.Equals(mode as string, "wal", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new BoardStoreException($"{path} could not be switched to WAL (journal mode '{mode}')");
+        }
+
+        Execute(_writeConnection, _options.SyncEveryCommit ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+        Execute(_writeConnection, "PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-32768;");
+        using var tx = _writeConnection.BeginTransaction(deferred: false);
+        Execute(_writeConnection, Schema, tx);
+        if (version == 1)
+        {
+            using var boards = _writeConnection.CreateCommand();
+            boards.Transaction = tx;
+            boards.CommandText = "SELECT DISTINCT board FROM scores;";
+            var names = new List<string>();
+            using (var reader = boards.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    names.Add(reader.GetString(0));
+                }
+            }
+
+            using var rebuild = Prepare(_writeConnection, RebuildRankCounts, ("$board", SqliteType.Text));
+            foreach (var name in names)
+            {
+                Bind(rebuild, tx, name).ExecuteNonQuery();
+            }
+        }
+
+        if (version != SchemaVersion || applicationId != ApplicationId)
+        {
+            Execute(_writeConnection, $"PRAGMA application_id = {ApplicationId}; PRAGMA user_version = {SchemaVersion};", tx);
+        }
+
+        tx.Commit();
+    }
+
+    private string? IntegrityProblem()
+    {
+        var reader = RentReader();
+        try
+        {
+            var problem = IntegrityProblem(reader.Connection);
+            ReturnReader(reader);
+            return problem;
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+    }
+
+    private static string? IntegrityProblem(SqliteConnection connection)
+    {
+        try
+        {
+            var answer = Scalar(connection, "PRAGMA quick_check(1);") as string;
+            return string.Equals(answer, "ok", StringComparison.Ordinal)
+                ? null
+                : "the board file is damaged (SQLite's integrity check failed)";
+        }
+        catch (SqliteException ex)
+        {
+            return BoardStoreException.Describe(ex);
+        }
+    }
+
+    private long? FreeBytes()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(DatabasePath);
+            return folder is null ? null : new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     private void Prune()
@@ -364,9 +605,12 @@ public sealed partial class SqliteBoardStore : IBoardStore
         return command.ExecuteScalar();
     }
 
-    private sealed record WriteJob(string Board, ScoreSubmission Submission, int Top)
+    /// <summary>Work for the writer thread, run inside the batch's transaction.</summary>
+    private sealed class WriteJob(Func<SqliteTransaction, object?> work)
     {
-        public TaskCompletionSource<SubmitResult> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public Func<SqliteTransaction, object?> Work { get; } = work;
+
+        public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     private sealed class ReadConnection(SqliteConnection connection) : IDisposable

@@ -18,7 +18,7 @@ public sealed class LifecycleTests
         host.Load(0);
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "a.Start", "b.Start" }, journal.Take(6));
         Assert.Equal(new[] { "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" },
-            journal.Skip(6).Where(j => !j.EndsWith("FixedUpdate")));
+            journal.Skip(6).Where(j => !j.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class LifecycleTests
         Assert.Equal("o.OnEnable", journal[^1]);
         journal.Clear();
         host.RunFrame();
-        Assert.Equal(new[] { "h.Start", "o.Start" }, journal.Where(j => j.EndsWith("Start")));
+        Assert.Equal(new[] { "h.Start", "o.Start" }, journal.Where(j => j.EndsWith("Start", StringComparison.Ordinal)));
 
         // A second enable does not start again.
         off.Enabled = false;
@@ -88,9 +88,9 @@ public sealed class LifecycleTests
                 var r = new GameObject("old").AddComponent<Recorder>();
                 r.Id = "old"; r.Journal = journal;
                 keeper = new GameObject("keeper");
-                Component.DontDestroyOnLoad(keeper);
+                w.DontDestroyOnLoad(keeper);
             },
-            w => new GameObject("new"));
+            w => _ = new GameObject("new"));
         host.Load(0);
         var old = host.World.Objects.Find("old");
         journal.Clear();
@@ -108,17 +108,17 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroy_TakesEffectAtTheEndOfTheFrame_AndStaleReferencesReadAsMissing()
     {
-        using var host = TestScene.Host(w => new GameObject("x"));
+        using var host = TestScene.Host(w => _ = new GameObject("x"));
         host.Load(0);
         var x = host.World.Objects.Find("x")!;
-        Component.Destroy(x);
+        host.World.Destroy(x);
         Assert.True(x != null);
         host.RunFrame();
         Assert.True(x == null);
         Assert.False(x);
 
         var y = new GameObject("y");
-        Component.Destroy(y, 1f);
+        host.World.Destroy(y, 1f);
         host.RunSeconds(0.9f);
         Assert.True(y != null);
         host.RunSeconds(0.2f);

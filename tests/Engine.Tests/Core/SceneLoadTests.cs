@@ -28,7 +28,7 @@ public sealed class SceneLoadTests
     public void BackgroundLoad_BuildsOverFrames_ReportsProgress_AndReplacesTheSceneWhenDone()
     {
         var world = new World(new WorldOptions { CatchComponentErrors = false });
-        world.Scenes.SetBuildList(new SceneRecipe[] { new DelegateSceneRecipe("menu", w => new GameObject("menu")), new Big() });
+        world.Scenes.SetBuildList(new SceneRecipe[] { new DelegateSceneRecipe("menu", w => _ = new GameObject("menu")), new Big() });
         using var host = new HeadlessHost(world);
         host.Load(0);
         Counter.Awakes = 0;
@@ -57,7 +57,7 @@ public sealed class SceneLoadTests
     [Fact]
     public void LoadingAnUnknownScene_LogsAnError_AndKeepsTheCurrentOne()
     {
-        using var host = TestScene.Host(w => new GameObject("only"));
+        using var host = TestScene.Host(w => _ = new GameObject("only"));
         host.Load(0);
         host.World.Scenes.Load("nowhere");
         host.World.Scenes.Load(7);

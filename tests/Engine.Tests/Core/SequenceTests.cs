@@ -30,6 +30,26 @@ public sealed class SequenceTests
 
         public int Calls;
         public void DamageToTarget() => Calls++;
+
+        public IEnumerator<object?> Mistyped()
+        {
+            Steps.Add("before");
+            yield return 0.5f;
+            Steps.Add("after");
+        }
+    }
+
+    [Fact]
+    public void A_yield_that_is_not_a_wait_stops_the_sequence_with_an_error_naming_it()
+    {
+        var (host, s) = Make();
+        using var _ = host;
+        s.StartCoroutine(s.Mistyped());
+        host.RunFrames(5);
+        Assert.Equal(new[] { "before" }, s.Steps);
+        var error = Assert.Single(host.World.Log.TakeErrors());
+        Assert.Contains("Mistyped", error, StringComparison.Ordinal);
+        Assert.Contains("0.5", error, StringComparison.Ordinal);
     }
 
     private static (HeadlessHost Host, Stepper S) Make()
@@ -131,7 +151,7 @@ public sealed class SequenceTests
         var (host, s) = Make();
         using var _ = host;
         s.StartCoroutine(s.Frames());
-        Component.Destroy(s.GameObject);
+        host.World.Destroy(s.GameObject);
         host.RunFrames(3);
         Assert.Equal(2, s.Steps.Count);
         Assert.Equal(0, host.World.Sequences.RunningCount);

@@ -14,7 +14,7 @@ internal static class TestScene
 }
 
 /// <summary>Writes every lifecycle moment into a shared journal.</summary>
-internal class Recorder : Component
+internal sealed class Recorder : Component
 {
     public List<string> Journal = new();
     public string Id = "";

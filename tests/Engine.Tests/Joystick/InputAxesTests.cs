@@ -3,6 +3,7 @@ using Fennoway.Engine.Packages;
 
 namespace Fennoway.Engine.Tests.Joystick;
 
+[Collection(JoystickEvents.Name)]
 public sealed class InputAxesTests
 {
     [Theory]

@@ -12,6 +12,7 @@ internal sealed class JoystickScene : IDisposable
     public JoystickScene(Action<GameObject>? equipRider = null, Action<World>? more = null)
     {
         var world = new World(new WorldOptions { Seed = 1, CatchComponentErrors = false });
+        JoystickScript.Register(world);
         world.Scenes.SetBuildList(new SceneRecipe[]
         {
             new DelegateSceneRecipe("stick", w =>

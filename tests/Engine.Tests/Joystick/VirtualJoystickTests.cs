@@ -3,6 +3,7 @@ using Fennoway.Engine.Packages;
 
 namespace Fennoway.Engine.Tests.Joystick;
 
+[Collection(JoystickEvents.Name)]
 public sealed class VirtualJoystickTests
 {
     private const float Frame = HeadlessHost.FrameTime;
@@ -194,6 +195,7 @@ public sealed class VirtualJoystickTests
     public void ScriptedStick_WithoutTheRidingStick_StopsTheScriptNamingTheLine()
     {
         var world = new World(new WorldOptions { Seed = 1 });
+        JoystickScript.Register(world);
         world.Scenes.SetBuildList(new SceneRecipe[] { new DelegateSceneRecipe("empty", _ => { }) });
         using var host = new HeadlessHost(world);
         host.Load(0);

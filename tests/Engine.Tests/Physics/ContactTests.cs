@@ -102,9 +102,9 @@ public sealed class ContactTests
         {
             case "disable its collider": ball.Enabled = false; break;
             case "deactivate it": ball.GameObject.SetActive(false); break;
-            case "destroy it": Component.Destroy(ball.GameObject); break;
+            case "destroy it": host.World.Destroy(ball.GameObject); break;
             case "make it kinematic": ball.GetComponent<Rigidbody>()!.IsKinematic = true; break;
-            default: Component.Destroy(ball.GetComponent<Rigidbody>()); break;
+            default: host.World.Destroy(ball.GetComponent<Rigidbody>()); break;
         }
         host.RunFrames(10);
 
@@ -125,9 +125,9 @@ public sealed class ContactTests
         host.RunFrames(5);
         journal.Clear();
 
-        Component.Destroy(bodies[2].GameObject);
-        Component.Destroy(bodies[0].GameObject);
-        Component.Destroy(bodies[1].GameObject);
+        host.World.Destroy(bodies[2].GameObject);
+        host.World.Destroy(bodies[0].GameObject);
+        host.World.Destroy(bodies[1].GameObject);
         host.RunFrames(5);
 
         Assert.Equal(new[] { "zone: TriggerExit a", "zone: TriggerExit b", "zone: TriggerExit c" }, journal);

@@ -8,10 +8,10 @@ namespace Fennoway.Engine.Tests.Physics2D;
 /// <summary>The trigger pass's own overlap test answers as the library's does, away from the skin-thin boundary.</summary>
 public sealed class ShapeOverlap2DTests
 {
-    private static Shape Box(float hx, float hy, float angle) =>
+    private static PolygonShape Box(float hx, float hy, float angle) =>
         new PolygonShape(PolygonTools.CreateRectangle(hx, hy, new AVector2(0.1f, -0.05f), angle), 1f);
 
-    private static Shape Circle(float r) => new CircleShape(r, 1f) { Position = new AVector2(-0.05f, 0.1f) };
+    private static CircleShape Circle(float r) => new CircleShape(r, 1f) { Position = new AVector2(-0.05f, 0.1f) };
 
     private static bool Library(Shape a, ATransform xa, Shape b, ATransform xb) =>
         nkast.Aether.Physics2D.Collision.Collision.TestOverlap(a, 0, b, 0, ref xa, ref xb);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Fennoway.Engine.Store;
 
@@ -38,7 +39,7 @@ public sealed class StoreKillTests
             var parts = text.Split(',');
             Assert.Equal(1000, parts.Length);
             Assert.All(parts, part => Assert.Equal(parts[0], part));
-            Assert.InRange(int.Parse(parts[0]), acknowledged.GetValueOrDefault("text"), highest + 1);
+            Assert.InRange(int.Parse(parts[0], CultureInfo.InvariantCulture), acknowledged.GetValueOrDefault("text"), highest + 1);
         }
     }
 
@@ -75,7 +76,7 @@ public sealed class StoreKillTests
     private static int Acknowledge(string line, Dictionary<string, int> acknowledged)
     {
         var fields = line.Split(' ');
-        var value = int.Parse(fields[1]);
+        var value = int.Parse(fields[1], CultureInfo.InvariantCulture);
         acknowledged[fields[0]] = value;
         return value;
     }

@@ -13,12 +13,10 @@ internal sealed class AdsWorld : IDisposable
 {
     public AdsWorld(AdFill fill = AdFill.Always, int seed = 1)
     {
-        AdmobController.ResetStatics();
-        AdsManager.ResetStatics();
-        PlinthAds.ResetStatics();
+        GameStatics.ResetAll();
         World = new World(new WorldOptions { Seed = seed, CatchComponentErrors = false });
         Network = new SimulatedAdNetwork(World, fill, seed);
-        AdPlatform.Network = Network;
+        World.Services.Set<IAdNetwork>(Network);
         Host = new HeadlessHost(World);
         World.Scenes.SetBuildList(new SceneRecipe[]
         {
@@ -66,7 +64,6 @@ internal sealed class AdsWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AdPlatform.Network = new UnfilledAdNetwork();
     }
 }
 

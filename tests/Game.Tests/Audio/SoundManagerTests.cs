@@ -22,7 +22,7 @@ public sealed class SoundManagerTests : IDisposable
                 var sm = new GameObject("SoundManager").AddComponent<SoundManager>();
                 sm.soundClick = Click;
             }),
-            new DelegateSceneRecipe("without", w => new GameObject("nothing")),
+            new DelegateSceneRecipe("without", w => _ = new GameObject("nothing")),
         });
         _host = new HeadlessHost(world);
         _host.Load(0);

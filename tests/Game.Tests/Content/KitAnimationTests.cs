@@ -55,7 +55,7 @@ public sealed class KitAnimationTests
         {
             Assert.True(door.HasClip(PropKit.DoorOpen) && door.HasClip(PropKit.Doors));
             // Even doors hang from a stall's −X post and reach towards +X, odd ones from its +X post towards −X.
-            var edge = new Vector3(int.Parse(door.GameObject.Name["door".Length..]) % 2 == 0 ? 0.6f : -0.6f, 0f, 0f);
+            var edge = new Vector3(int.Parse(door.GameObject.Name["door".Length..], CultureInfo.InvariantCulture) % 2 == 0 ? 0.6f : -0.6f, 0f, 0f);
             var shut = door.Transform.TransformPoint(edge);
             door.Play(PropKit.Doors);
             door[PropKit.Doors]!.Time = 5f;

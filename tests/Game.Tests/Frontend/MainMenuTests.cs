@@ -72,7 +72,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void TheSceneTable_HasEveryNameAtItsIndex_AndEveryPlaceholderGoesBack()
+    public void TheSceneTable_HasEveryNameAtItsIndex_AndTheBackKeyStepsBackToTheMenu()
     {
         using var g = new GameFixture();
         var scenes = g.World.Scenes;

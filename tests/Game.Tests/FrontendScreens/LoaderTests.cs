@@ -36,7 +36,7 @@ public sealed class LoaderTests : IDisposable
     {
         public override IEnumerable<object?> Build(World world)
         {
-            new GameObject(world, "ground");
+            _ = new GameObject(world, "ground");
             yield return 0.2f;
             yield return 0.4f;
             yield return 0.6f;

@@ -50,12 +50,9 @@ internal sealed class KnifeRig : IDisposable
 {
     public KnifeRig(int? coins = null, bool ads = false)
     {
-        GlobalValue.ResetStatics();
-        AdmobController.ResetStatics();
-        AdsManager.ResetStatics();
-        PlinthAds.ResetStatics();
+        GameStatics.ResetAll();
         World = new World(new WorldOptions { Seed = 11, Prefs = Store, CatchComponentErrors = false });
-        AdPlatform.Network = ads ? new SimulatedAdNetwork(World, AdFill.Always, 11) : new UnfilledAdNetwork();
+        World.Services.Set<IAdNetwork>(ads ? new SimulatedAdNetwork(World, AdFill.Always, 11) : new UnfilledAdNetwork());
         if (coins is { } c) Store.SetInt(GlobalValue.CoinsKey, c);
         // A player who has given a name already: the first-visit name prompt would cover the start screen.
         Store.SetString(GlobalValue.PlayerNameKey, "Tester");
@@ -139,7 +136,6 @@ internal sealed class KnifeRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AdPlatform.Network = new UnfilledAdNetwork();
         GlobalValue.ResetStatics();
     }
 }

@@ -102,7 +102,7 @@ public sealed class ShopTests
 
         rig.Host.Tap("StartUI/PlinthAdsitem/btnCoinVideo");
         WatchTheVideo(rig);
-        Assert.Equal(10 + int.Parse(shown[1..]), GlobalValue.SavedCoins);
+        Assert.Equal(10 + int.Parse(shown[1..], CultureInfo.InvariantCulture), GlobalValue.SavedCoins);
         Assert.Contains(rig.World.Audio.History, s => s.Clip == "purchase");
     }
 

@@ -94,7 +94,7 @@ public sealed class TargetTests
         var counts = new HashSet<int>();
         for (var i = 0; i < 40; i++)
         {
-            var copy = Component.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            var copy = template.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             copy.GameObject.SetActive(true);
             rig.Host.RunFrame();
             var places = copy.listTomato.Select(f => f.Transform.LocalPosition).ToList();

@@ -10,7 +10,7 @@ namespace Fennoway.Game.Tests.Leaderboard;
 internal sealed class ScriptedBoard : ILeaderboardService
 {
     public readonly List<(string Name, int Score)> Submitted = new();
-    private IReadOnlyList<LeaderboardEntry> _board = Array.Empty<LeaderboardEntry>();
+    private LeaderboardEntry[] _board = [];
 
     public bool HasBoard => true;
 
@@ -18,10 +18,21 @@ internal sealed class ScriptedBoard : ILeaderboardService
 
     public IReadOnlyList<LeaderboardEntry> GetBoardHighestFirst() => _board;
 
-    /// <summary>The board as "Name:score" pairs separated by commas, highest first.</summary>
-    public void Answer(string entries) => _board = entries.Length == 0
-        ? Array.Empty<LeaderboardEntry>()
-        : entries.Split(',').Select(e => e.Split(':')).Select(p => new LeaderboardEntry(p[0], int.Parse(p[1]))).ToArray();
+    public LeaderboardOwnEntry? Me { get; private set; }
+
+    public LeaderboardStatus Status { get; set; } = LeaderboardStatus.Ok;
+
+    /// <summary>
+    /// The board as "Name:score" pairs separated by commas, highest first; <paramref name="me"/> is the index of the entry
+    /// the board keeps under this player's id (none: the player has no entry).
+    /// </summary>
+    public void Answer(string entries, int? me = null)
+    {
+        _board = entries.Length == 0
+            ? Array.Empty<LeaderboardEntry>()
+            : entries.Split(',').Select(e => e.Split(':')).Select(p => new LeaderboardEntry(p[0], int.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
+        Me = me is { } i ? new LeaderboardOwnEntry(i + 1, _board[i].Name, _board[i].Score) : null;
+    }
 }
 
 /// <summary>A scene holding only the ranking panel, headless, with the given stored name and best score.</summary>
@@ -33,7 +44,7 @@ internal sealed class BoardScene : IDisposable
         World = new World(new WorldOptions { Seed = 1, CatchComponentErrors = false });
         if (storedName is not null) World.Prefs.SetString(GlobalValue.PlayerNameKey, storedName);
         World.Prefs.SetInt(GlobalValue.BestScoreKey, best);
-        LeaderboardPlatform.Client = client?.Invoke(World) ?? Board;
+        World.Services.Set(client?.Invoke(World) ?? Board);
         World.Scenes.SetBuildList([new DelegateSceneRecipe("board", w => LeaderboardPanel.Build(w))]);
         Host = new HeadlessHost(World);
         Host.Load(0);
@@ -63,7 +74,6 @@ internal sealed class BoardScene : IDisposable
 
     public void Dispose()
     {
-        LeaderboardPlatform.Client = NoLeaderboard.Instance;
         World.Dispose();
     }
 }

@@ -21,7 +21,7 @@ public sealed class LeaderboardUITests
         Assert.Equal(LeaderboardPanel.Rows, scene.ListedRows);
         Assert.Equal(LeaderboardUI.gameState.running, scene.UI.gs);
 
-        scene.Board.Answer("Bob:50,Ann:40,Cid:30");
+        scene.Board.Answer("Bob:50,Ann:40,Cid:30", me: 1);
         scene.Host.RunFrame();
 
         Assert.Equal(["1", "2"], scene.Ranks[..2]);
@@ -33,16 +33,18 @@ public sealed class LeaderboardUITests
     }
 
     [Theory]
-    [InlineData("Ann:9", 0, "1", "9")] // one entry: no row, but the own line finds it
-    [InlineData("A:9,B:8,Ann:7,C:6,D:5", 4, "3", "7")]
-    [InlineData("A:12,B:11,C:10,D:9,E:8,F:7,G:6,H:5,I:4,J:3,K:2,Ann:1", 10, "12", "1")] // own rank beyond the rows
-    [InlineData("A:9,Ann:8,B:7,Ann:6,C:5", 4, "4", "6")] // twice on the board: the lower place
-    [InlineData("A:9,ann:8,Ann_:7", 2, LeaderboardUI.NotRanked, "55")] // exact names only: the stored best instead
-    [InlineData("A:9,B:8,Ann:7", 2, "3", "7")] // the last entry is never a row, yet can be the own line
-    public void TheRowsListAllButTheLastEntry_AndTheOwnLineIsTheLowestEntryUnderTheName(string board, int listed, string myRank, string myScore)
+    [InlineData("Ann:9", 0, 0, "1", "9")] // one entry: no row, but the own line finds it
+    [InlineData("A:9,B:8,Ann:7,C:6,D:5", 4, 2, "3", "7")]
+    [InlineData("A:12,B:11,C:10,D:9,E:8,F:7,G:6,H:5,I:4,J:3,K:2,Ann:1", 10, 11, "12", "1")] // own rank beyond the rows
+    [InlineData("A:9,Ann:8,B:7,Ann:6,C:5", 4, 1, "2", "8")] // another player shares the name: the board's entry for this id
+    [InlineData("A:9,Ann:8,B:7,Ann:6,C:5", 4, 3, "4", "6")]
+    [InlineData("A:9,Ann:8,B:7", 2, null, LeaderboardUI.NotRanked, "55")] // the name is there, but not this player: the stored best
+    [InlineData("A:9,B:8,Ann:7", 2, 2, "3", "7")] // the last entry is never a row, yet can be the own line
+    public void TheRowsListAllButTheLastEntry_AndTheOwnLineIsTheBoardsEntryForThePlayersId(
+        string board, int listed, int? me, string myRank, string myScore)
     {
         using var scene = new BoardScene("Ann", best: 55);
-        scene.Board.Answer(board);
+        scene.Board.Answer(board, me);
 
         scene.Open();
         scene.Host.RunFrames(2);
@@ -52,7 +54,7 @@ public sealed class LeaderboardUITests
         for (var i = 0; i < listed; i++)
         {
             Assert.True(scene.UI.players[i].ActiveSelf);
-            Assert.Equal(((i + 1).ToString(), entries[i].Name, entries[i].Score.ToString()), (scene.Ranks[i], scene.Names[i], scene.Scores[i]));
+            Assert.Equal(((i + 1).ToString(CultureInfo.InvariantCulture), entries[i].Name, entries[i].Score.ToString(CultureInfo.InvariantCulture)), (scene.Ranks[i], scene.Names[i], scene.Scores[i]));
         }
         Assert.All(scene.UI.players[listed..], row => Assert.False(row.ActiveSelf));
         Assert.Equal((myRank, "Ann", myScore), scene.Mine);
@@ -89,7 +91,7 @@ public sealed class LeaderboardUITests
         scene.EndRun(); // but the end of a run always starts one
         Assert.Equal(3, scene.Board.Submitted.Count);
 
-        scene.Board.Answer("Ann:7,B:3");
+        scene.Board.Answer("Ann:7,B:3", me: 0);
         scene.Host.RunFrame();
         Assert.Equal(("1", "Ann", "7"), scene.Mine);
         Assert.Equal(LeaderboardUI.gameState.waiting, scene.UI.gs);
@@ -136,5 +138,42 @@ public sealed class LeaderboardUITests
         Assert.Null(scene.UI.dl);
         Assert.True(scene.AllRowsPending);
         Assert.Equal(LeaderboardUI.Pending, scene.Mine.Rank);
+    }
+
+    [Theory]
+    [InlineData(LeaderboardStatus.Offline, LeaderboardUI.OfflineMessage)]
+    [InlineData(LeaderboardStatus.Refused, LeaderboardUI.RefusedMessage)]
+    [InlineData(LeaderboardStatus.Sending, "")]
+    public void ThePanelSaysWhenTheBoardIsOfflineOrRefusedTheScore(LeaderboardStatus status, string message)
+    {
+        using var scene = new BoardScene("Ann", best: 5);
+        scene.Board.Status = status;
+
+        scene.Open();
+        scene.Host.RunFrames(3);
+
+        Assert.Equal(message, scene.UI.statusText!.Text);
+        Assert.True(scene.AllRowsPending);
+
+        // A later answer clears the message.
+        scene.Board.Status = LeaderboardStatus.Ok;
+        scene.Board.Answer("Ann:5", me: 0);
+        scene.Host.RunFrame();
+        Assert.Equal("", scene.UI.statusText.Text);
+        Assert.Equal(("1", "Ann", "5"), scene.Mine);
+    }
+
+    [Fact]
+    public void AnOldBoardStaysOnScreenWithTheMessageWhenTheLatestScoreCannotBeSent()
+    {
+        using var scene = new BoardScene("Ann", best: 5);
+        scene.Board.Answer("Bob:9,Ann:5,Cid:1", me: 1);
+        scene.Board.Status = LeaderboardStatus.Offline;
+
+        scene.Open();
+        scene.Host.RunFrames(2);
+
+        Assert.Equal(["Bob", "Ann"], scene.Names[..2]);
+        Assert.Equal(LeaderboardUI.OfflineMessage, scene.UI.statusText!.Text);
     }
 }

@@ -52,7 +52,67 @@ public sealed class LeaderboardWiringTests : IDisposable
         Assert.True(scene.AllRowsPending);
         Assert.Equal(LeaderboardUI.Pending, scene.Mine.Rank);
         Assert.Equal(LeaderboardUI.gameState.running, scene.UI.gs);
+        Assert.Equal(LeaderboardUI.OfflineMessage, scene.UI.statusText!.Text);
         Assert.Empty(scene.World.Log.PeekErrors());
+    }
+
+    [Fact]
+    public void AServiceThatRefusesTheScoreShowsRankingUnavailable()
+    {
+        using var service = RefusingService.Start();
+        var settings = new Settings { LeaderboardMode = "http", LeaderboardUrl = service.Address, LeaderboardPrivateCode = Code };
+        using var scene = new BoardScene("Ann", best: 42, client: w => Create(w, settings));
+
+        scene.Open();
+        RunUntil(scene.Host, () => scene.UI.statusText!.Text == LeaderboardUI.RefusedMessage);
+
+        Assert.True(scene.AllRowsPending);
+        Assert.Equal(1, service.Submissions);
+    }
+
+    [Fact]
+    public async Task TheIssuedPlayerIsKeptInTheStore_AndItsTokenNeverShowsInTheDump()
+    {
+        using var world = new World(new WorldOptions { Seed = 1, CatchComponentErrors = false });
+        var host = new HeadlessHost(world);
+        world.Prefs.SetString("LeaderboardPlayerId", "00112233445566778899aabbccddeeff");
+        var transport = new IssuingTransport();
+        var client = new LeaderboardClient(transport, LeaderboardWiring.PlayerIds(world));
+        var service = new ClientLeaderboardService(world, client);
+        _services.Add(service);
+
+        await client.Submit("Ann", 5).Completion;
+        host.RunFrame(); // what the client learnt on its thread is stored on the frame loop
+
+        Assert.Equal("00112233445566778899aabbccddeeff", transport.Claimed);
+        Assert.Equal(IssuingTransport.Token, world.Prefs.GetString("LeaderboardPlayerToken", ""));
+        Assert.Equal(IssuingTransport.Token, transport.SentToken);
+        var dump = StateDump.Write(world);
+        Assert.DoesNotContain(IssuingTransport.Token, dump);
+        Assert.Contains("\"LeaderboardPlayerToken\":\"(hidden)\"", dump);
+
+        using var again = new LeaderboardClient(new IssuingTransport(), LeaderboardWiring.PlayerIds(world));
+        Assert.True(again.HasPlayerToken);
+    }
+
+    [Fact]
+    public void TheGameCarriesNeitherTheRedisClientNorTheService()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<System.Reflection.Assembly>([typeof(LeaderboardWiring).Assembly]);
+        while (pending.Count > 0)
+        {
+            foreach (var name in pending.Pop().GetReferencedAssemblies())
+            {
+                if (!seen.Add(name.Name!) || name.Name!.StartsWith("System", StringComparison.Ordinal) || name.Name.StartsWith("Microsoft", StringComparison.Ordinal)) continue;
+                pending.Push(System.Reflection.Assembly.Load(name));
+            }
+        }
+
+        Assert.Contains("Leaderboard", seen);
+        Assert.DoesNotContain("StackExchange.Redis", seen);
+        Assert.DoesNotContain("Leaderboard.Server", seen);
+        Assert.DoesNotContain(seen, name => name.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -106,13 +166,15 @@ public sealed class LeaderboardWiringTests : IDisposable
     [Fact]
     public void TheGameInstallsItsClientAtStartAndRemovesItAtTheEnd()
     {
+        World world;
         using (var game = new GameFixture())
         {
-            Assert.True(LeaderboardPlatform.Client.HasBoard);
-            Assert.Same(game.World, ((ClientLeaderboardService)LeaderboardPlatform.Client).World);
+            world = game.World;
+            Assert.True(world.Leaderboard().HasBoard);
+            Assert.Same(game.World, ((ClientLeaderboardService)world.Leaderboard()).World);
         }
 
-        Assert.Same(NoLeaderboard.Instance, LeaderboardPlatform.Client);
+        Assert.Same(NoLeaderboard.Instance, world.Leaderboard());
     }
 
     private ILeaderboardService Create(World world, Settings settings)
@@ -132,6 +194,82 @@ public sealed class LeaderboardWiringTests : IDisposable
             Thread.Sleep(2);
         }
         Assert.True(condition(), "the leaderboard client never got that far");
+    }
+
+    /// <summary>A transport that issues a player on registration and records what the submission carried.</summary>
+    private sealed class IssuingTransport : ILeaderboardTransport
+    {
+        public const string Token = "issued-secret-token-0123456789";
+
+        public string? Claimed { get; private set; }
+
+        public string? SentToken { get; private set; }
+
+        public Task<IssuedPlayer?> RegisterAsync(string claimId, CancellationToken cancellationToken)
+        {
+            Claimed = claimId;
+            return Task.FromResult<IssuedPlayer?>(new IssuedPlayer(claimId, Token));
+        }
+
+        public Task<Fennoway.Leaderboard.BoardView> SubmitAsync(SubmitRequest request, int top, CancellationToken cancellationToken)
+        {
+            SentToken = request.Token;
+            var me = new Fennoway.Leaderboard.BoardEntry(1, request.Name, request.Score);
+            return Task.FromResult(new Fennoway.Leaderboard.BoardView([me], me));
+        }
+
+        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    }
+
+    /// <summary>A service on loopback that issues no players and refuses every score as a wrongly signed one.</summary>
+    private sealed class RefusingService : IDisposable
+    {
+        private readonly HttpListener _listener = new();
+        private int _submissions;
+
+        private RefusingService(int port)
+        {
+            Address = $"http://127.0.0.1:{port}";
+            _listener.Prefixes.Add(Address + "/");
+        }
+
+        public string Address { get; }
+
+        public int Submissions => Volatile.Read(ref _submissions);
+
+        public static RefusingService Start()
+        {
+            var service = new RefusingService(ClosedPort());
+            service._listener.Start();
+            _ = service.ServeAsync();
+            return service;
+        }
+
+        public void Dispose() => _listener.Close();
+
+        private async Task ServeAsync()
+        {
+            while (_listener.IsListening)
+            {
+                HttpListenerContext context;
+                try
+                {
+                    context = await _listener.GetContextAsync();
+                }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                {
+                    return;
+                }
+
+                var scores = context.Request.Url!.AbsolutePath.EndsWith("/scores", StringComparison.Ordinal);
+                if (scores) Interlocked.Increment(ref _submissions);
+                context.Response.StatusCode = scores ? 401 : 404;
+                context.Response.ContentType = "application/json";
+                var body = "{\"error\":\"bad signature\"}"u8.ToArray();
+                await context.Response.OutputStream.WriteAsync(body);
+                context.Response.Close();
+            }
+        }
     }
 
     private static int ClosedPort()

@@ -39,12 +39,7 @@ internal sealed class LevelScene
         return host;
     }
 
-    public static void ResetStatics()
-    {
-        GameDialogs.position = GameDialogs.counter = 0;
-        TimeController.isGamePaused = TimeController.isTimeOver = false;
-        CollisionDetection.val = false;
-    }
+    public static void ResetStatics() => GameStatics.ResetAll();
 
     /// <summary>A main camera at the origin looking along +Z with the dialogs and a disabled timer, and the dialog objects hidden.</summary>
     private static LevelScene Rig(World world)

@@ -1,12 +1,11 @@
-using Fennoway.Game.Content;
-using Fennoway.Game.Frontend;
+using Fennoway.Game.Content.Levels;
 
 namespace Fennoway.Game.Tests.Levels;
 
 public sealed class LevelTableTests
 {
     [Fact]
-    public void EveryLevelScene_HasAPlanWithARoute_AndNoPlaceholderIsLeft()
+    public void EveryLevelScene_IsBuiltFromItsPlan_WithARouteAndARidingStick()
     {
         var plans = LevelTable.Plans.ToList();
         Assert.Equal(Enumerable.Range(3, 30), plans.Select(p => p.SceneIndex));
@@ -16,19 +15,29 @@ public sealed class LevelTableTests
         {
             game.Host.Load(index);
             Assert.Equal("level" + (index - 2), game.World.Scenes.ActiveName);
-            Assert.Empty(game.World.Objects.FindObjectsOfType<ScenePlaceholder>());
+            Assert.Equal(LevelTable.PlanAt(index)!.SceneName, game.World.Scenes.ActiveName);
             Assert.NotNull(game.World.Objects.Find("Move_Turn_Joystick", includeInactive: true));
         }
     }
 
+    /// <summary>
+    /// The bot plays each kind's plans in that kind's test project (tests/Levels.KIND.Tests), which runs the
+    /// winnability theory: a kind without one would have routes that nothing ever rides.
+    /// </summary>
     [Fact]
-    public void WinningTheLastLevel_AndPressingNext_OpensTheKnifeThrowFinale()
+    public void EveryLevelKind_HasATestProjectThatPlaysItsPlans()
     {
-        using var bot = new LevelBot(32);
-        Assert.True(bot.Win() == "success", bot.Log);
-        bot.Host.Tap("next");
-        bot.Host.RunFrames(5);
-        Assert.Equal(SceneTable.KnifeThrow, bot.World.Scenes.ActiveIndex);
-        Assert.Equal("KnifeThrow", bot.World.Scenes.ActiveName);
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "FennowayDash.sln"))) root = root.Parent;
+        Assert.NotNull(root);
+        foreach (var kind in Enum.GetValues<LevelKind>())
+        {
+            Assert.NotEmpty(LevelTable.OfKind(kind));
+            var project = Path.Combine(root.FullName, "tests", $"Levels.{kind}.Tests");
+            Assert.True(Directory.Exists(project), $"no test project {project} for the {kind} levels");
+            const string theory = "EveryPlanWins<";
+            Assert.True(Directory.EnumerateFiles(project, "*.cs").Any(f => File.ReadAllText(f).Contains(theory, StringComparison.Ordinal)),
+                $"{project} does not run the winnability theory over the {kind} plans");
+        }
     }
 }

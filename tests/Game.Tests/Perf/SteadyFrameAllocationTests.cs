@@ -1,9 +1,8 @@
 using Fennoway.Engine;
 using Fennoway.Engine.UI;
-using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels;
 using Fennoway.Game.Data;
 using Fennoway.Game.Frontend;
-using Fennoway.Game.Tests.Levels;
 
 namespace Fennoway.Game.Tests.Perf;
 
@@ -23,36 +22,39 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     private readonly List<UiDrawCommand> _commands = new();
 
-    public void Dispose() => LevelScene.ResetStatics();
+    public void Dispose() => GameStatics.ResetAll();
 
     /// <summary>One level of every kind, the heaviest delivery ride among them, played along its route.</summary>
     [Theory]
-    [InlineData(3)]  // level 1, delivery ride
-    [InlineData(4)]  // level 2, restaurant walk-in
-    [InlineData(17)] // level 15, the largest town
-    [InlineData(18)] // level 16, hand-over in the park
-    [InlineData(19)] // level 17, parking chain
-    [InlineData(20)] // level 18, race
-    [InlineData(21)] // level 19, lumber wagon
-    [InlineData(26)] // level 24, building site
-    [InlineData(28)] // level 26, robot courier
-    public void RidingALevelAlongItsRoute_AllocatesNothingInASteadyFrame(int scene)
+    [InlineData(1)]  // delivery ride
+    [InlineData(2)]  // restaurant walk-in
+    [InlineData(15)] // the largest town
+    [InlineData(16)] // hand-over in the park
+    [InlineData(17)] // parking chain
+    [InlineData(18)] // race
+    [InlineData(19)] // lumber wagon
+    [InlineData(24)] // building site
+    [InlineData(26)] // robot courier
+    public void RidingALevelAlongItsRoute_AllocatesNothingInASteadyFrame(int level)
     {
-        using var bot = new LevelBot(scene);
-        var meter = new SteadyMeter(bot.World, _commands);
-        bot.Host.AfterFrame = meter.EndFrame;
-        bot.World.FrameStarting += meter.StartFrame;
+        var plan = LevelTable.PlanOf(level);
+        using var game = new GameFixture();
+        game.Host.Load(plan.SceneIndex);
+        var runner = new RouteRunner(game.Host);
+        var meter = new SteadyMeter(game.World, _commands);
+        game.Host.AfterFrame = meter.EndFrame;
+        game.World.AddInputStep(meter.StartFrame);
         // Ten seconds of riding are plenty of steady play (traffic, timer, stick, camera, HUD). Only frames of riding
         // count: taps and waits on the way start things (intros, dialogs) that are events, not play.
         var ridden = 0;
-        foreach (var step in bot.Route)
+        foreach (var step in plan.Route)
         {
-            if (ridden >= 660 || bot.Ended() is not null) break;
-            var before = bot.Host.Frame;
+            if (ridden >= 660 || runner.Ended() is not null) break;
+            var before = game.Host.Frame;
             // The first second of riding sets the stick, the rider's animations and the contact lists going.
             meter.Counting = step is RideStep && ridden >= 60;
-            bot.Follow(new[] { step });
-            if (step is RideStep) ridden += (int)(bot.Host.Frame - before);
+            runner.Follow(new[] { step });
+            if (step is RideStep) ridden += (int)(game.Host.Frame - before);
         }
         meter.AssertSteadyFramesAllocateNothing(minimumSteady: 100);
     }
@@ -67,7 +69,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         game.Host.Load(scene);
         var meter = new SteadyMeter(game.World, _commands);
         game.Host.AfterFrame = meter.EndFrame;
-        game.World.FrameStarting += meter.StartFrame;
+        game.World.AddInputStep(meter.StartFrame);
         game.Host.RunFrames(SettleFrames + 180);
         meter.AssertSteadyFramesAllocateNothing(minimumSteady: 150);
     }
@@ -80,7 +82,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         game.Host.Load(SceneTable.KnifeThrow);
         var meter = new SteadyMeter(game.World, _commands);
         game.Host.AfterFrame = meter.EndFrame;
-        game.World.FrameStarting += meter.StartFrame;
+        game.World.AddInputStep(meter.StartFrame);
         game.Host.RunFrames(SettleFrames + 60);
         game.Host.Tap("btnPlay");
         // The first throw takes every path of a throw once (pools and lists grow to size); the next ones are play.

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Fennoway.Engine;
 using Fennoway.Engine.Packages;
 using Fennoway.Game.Content;
+using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Frontend;
 using Fennoway.Game.Riding;
 
@@ -19,6 +20,7 @@ public sealed class SandboxTests : IDisposable
     private static HeadlessHost Sandbox(SandboxLoad? load = null)
     {
         var world = new World(new WorldOptions { Seed = 3 });
+        JoystickScript.Register(world);
         world.Scenes.SetBuildList(new SceneRecipe[] { new SandboxScene("level1", load) });
         var host = new HeadlessHost(world);
         host.Load(0);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -21,16 +22,40 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<ServerProcess> StartAsync(TestStore store, string dataDir, string? redisPrefix)
+    /// <summary>Everything the service wrote to stdout and stderr so far.</summary>
+    public ConcurrentQueue<string> Output { get; } = new();
+
+    public bool HasExited => _process.HasExited;
+
+    /// <param name="adjust">Changes the start (environment, arguments) before it happens; it may move the service to another address.</param>
+    public static async Task<ServerProcess> StartAsync(
+        TestStore store, string dataDir, string? redisPrefix, Func<ProcessStartInfo, Uri, Uri>? adjust = null)
     {
         var address = new Uri($"http://127.0.0.1:{FreePort()}");
         var start = StartInfo(store, dataDir, redisPrefix, address);
+        if (adjust is not null)
+        {
+            address = adjust(start, address);
+        }
+
         var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the service");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        var server = new ServerProcess(process, address);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                server.Output.Enqueue(e.Data);
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                server.Output.Enqueue(e.Data);
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, address);
         try
         {
             await server.WaitUntilHealthyAsync();
@@ -46,11 +71,18 @@ public sealed class ServerProcess : IAsyncDisposable
     /// <summary>Runs the service with some settings changed, expecting it to stop by itself.</summary>
     public static async Task<(int ExitCode, string Output)> RunToExitAsync(Action<IDictionary<string, string?>> change)
     {
+        var (exitCode, output, errors) = await RunToExitAsync((start, _) => change(start.Environment));
+        return (exitCode, output + errors);
+    }
+
+    /// <summary>The same, with the whole start (and its data folder) in the test's hands; stdout and stderr apart.</summary>
+    public static async Task<(int ExitCode, string Output, string Errors)> RunToExitAsync(Action<ProcessStartInfo, string> change)
+    {
         var dataDir = Directory.CreateTempSubdirectory("lbtest-").FullName;
         try
         {
             var start = StartInfo(TestStore.Sqlite, dataDir, null, new Uri($"http://127.0.0.1:{FreePort()}"));
-            change(start.Environment);
+            change(start, dataDir);
             using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the service");
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
@@ -65,7 +97,7 @@ public sealed class ServerProcess : IAsyncDisposable
                 throw new TimeoutException("the service did not stop by itself");
             }
 
-            return (process.ExitCode, await output + await errors);
+            return (process.ExitCode, await output, await errors);
         }
         finally
         {
@@ -129,6 +161,8 @@ public sealed class ServerProcess : IAsyncDisposable
         throw new TimeoutException("the service did not become healthy");
     }
 
+    public static string ServerDll => Path.Combine(AppContext.BaseDirectory, "Leaderboard.Server.dll");
+
     private static ProcessStartInfo StartInfo(TestStore store, string dataDir, string? redisPrefix, Uri address)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Leaderboard.Server.dll");
@@ -156,7 +190,7 @@ public sealed class ServerProcess : IAsyncDisposable
         return start;
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

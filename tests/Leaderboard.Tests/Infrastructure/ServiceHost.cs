@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.AspNetCore.TestHost;
@@ -35,6 +36,8 @@ public sealed class ServiceHost : IAsyncDisposable
 
     public string DataDir => _dataDir;
 
+    public IServiceProvider Services => _factory.Services;
+
     public HttpMessageHandler CreateHandler() => _factory.Server.CreateHandler();
 
     /// <summary>Settings that every host gets unless the test says otherwise; rate limits are out of the way.</summary>
@@ -48,7 +51,12 @@ public sealed class ServiceHost : IAsyncDisposable
         ["RateLimits:PlayerWriteBurst"] = "100000",
         ["RateLimits:AddressRequestsPerSecond"] = "100000",
         ["RateLimits:AddressRequestBurst"] = "100000",
+        ["RateLimits:RegistrationsPerMinute"] = "100000",
+        ["RateLimits:RegistrationBurst"] = "100000",
     };
+
+    /// <summary>Requests carrying this header seem to come from that address (a test stand-in for real peers).</summary>
+    public const string PeerHeader = "X-Test-Peer";
 
     public static string NewRedisPrefix() => $"fdlbtest:{Guid.NewGuid():N}:";
 
@@ -103,8 +111,53 @@ public sealed class ServiceHost : IAsyncDisposable
     }
 
     public Task<HttpResponseMessage> PostAsync(string body, string? code = Code, string? timestamp = null,
-        string contentType = "application/json", string query = "") =>
-        Http.SendAsync(Signing.Post($"/v1/boards/{Board}/scores{query}", Encoding.UTF8.GetBytes(body), code, timestamp, contentType));
+        string contentType = "application/json", string query = "", string? token = null, string? peer = null)
+    {
+        var message = Signing.Post($"/v1/boards/{Board}/scores{query}", Encoding.UTF8.GetBytes(body), code, timestamp, contentType);
+        if (token is not null)
+        {
+            message.Headers.Add("X-Player-Token", token);
+        }
+
+        if (peer is not null)
+        {
+            message.Headers.Add(PeerHeader, peer);
+        }
+
+        return Http.SendAsync(message);
+    }
+
+    /// <summary>Registers a player at the service; returns the issued id and token.</summary>
+    public async Task<(string PlayerId, string Token)> RegisterAsync(string? peer = null)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, "/v1/players");
+        if (peer is not null)
+        {
+            message.Headers.Add(PeerHeader, peer);
+        }
+
+        using var response = await Http.SendAsync(message);
+        var text = await response.Content.ReadAsStringAsync();
+        Assert.True(response.StatusCode == HttpStatusCode.Created, $"expected 201, got {(int)response.StatusCode}: {text}");
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        return (doc.RootElement.GetProperty("playerId").GetString()!, doc.RootElement.GetProperty("token").GetString()!);
+    }
+
+    public async Task<HttpResponseMessage> GetAsync(string path, string? peer = null, string? forwardedFor = null)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Get, path);
+        if (peer is not null)
+        {
+            message.Headers.Add(PeerHeader, peer);
+        }
+
+        if (forwardedFor is not null)
+        {
+            message.Headers.Add("X-Forwarded-For", forwardedFor);
+        }
+
+        return await Http.SendAsync(message);
+    }
 
     /// <summary>A signed submission that must succeed; returns the board it was answered with.</summary>
     public async Task<BoardView> SubmitAsync(string playerId, int score, string? name = null, string? submissionId = null, int? top = null)
@@ -157,6 +210,24 @@ public sealed class ServiceHost : IAsyncDisposable
         }
     }
 
+    /// <summary>The test server has no sockets: this gives each request the peer address the test asks for.</summary>
+    private sealed class PeerFromHeader : IStartupFilter
+    {
+        public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
+        {
+            app.Use((context, proceed) =>
+            {
+                if (IPAddress.TryParse(context.Request.Headers[PeerHeader].ToString(), out var peer))
+                {
+                    context.Connection.RemoteIpAddress = peer;
+                }
+
+                return proceed(context);
+            });
+            next(app);
+        };
+    }
+
     private sealed class Factory(
         Dictionary<string, string?> settings,
         Action<IServiceCollection>? services,
@@ -175,10 +246,11 @@ public sealed class ServiceHost : IAsyncDisposable
                     logging.AddFilter((_, _) => true);
                 }
             });
-            if (services is not null)
+            builder.ConfigureTestServices(collection =>
             {
-                builder.ConfigureTestServices(services);
-            }
+                collection.AddSingleton<IStartupFilter, PeerFromHeader>();
+                services?.Invoke(collection);
+            });
         }
     }
 }

@@ -40,3 +40,40 @@ public sealed class StoreFactDiscoverer(IMessageSink diagnosticMessageSink) : IX
         }
     }
 }
+
+/// <summary>
+/// A theory whose cases mount a small file system for the service (read-only, or full) in a
+/// mount namespace of its own (unshare -m, as root). Skipped where that cannot be done, except
+/// under CI, where it must run.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class MountTheoryAttribute : TheoryAttribute
+{
+    private static readonly Lazy<bool> s_canMount = new(() =>
+    {
+        try
+        {
+            using var probe = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("unshare", ["-m", "sh", "-c", "mount -t tmpfs tmpfs /mnt"])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            });
+            if (probe is null)
+            {
+                return false;
+            }
+
+            probe.WaitForExit(10_000);
+            return probe.HasExited && probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    });
+
+    public MountTheoryAttribute()
+    {
+        Skip = s_canMount.Value || TestRedis.RequiredByCi ? null : "mounting a test file system needs unshare -m as root";
+    }
+}

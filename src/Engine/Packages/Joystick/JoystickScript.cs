@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Fennoway.Engine.Packages;
 
@@ -9,23 +8,21 @@ public static class JoystickScript
     /// <summary>The stick every riding level has, and the one scripts push.</summary>
     public const string RidingStick = "Move_Turn_Joystick";
 
-#pragma warning disable CA2255 // the package plugs its script command in as soon as the engine loads
-    [ModuleInitializer]
-    internal static void Register() => ScriptRunner.StickHandler ??= Push;
-#pragma warning restore CA2255
+    /// <summary>Gives the world's scripted runs the "stick" command.</summary>
+    public static void Register(World world) => world.Services.Set<ScriptStick>(Push);
 
     /// <summary>
     /// Pushes the riding stick for the frames that cover <paramref name="seconds"/> (at least one), then lets go and
     /// runs the frame in which it comes back to centre.
     /// </summary>
-    public static void Push(HeadlessHost host, float x, float y, float seconds)
+    public static void Push(HostBase host, float x, float y, float seconds)
     {
         var stick = Find(host.World, RidingStick)
                     ?? throw new ScriptException($"no joystick named '{RidingStick}' in this scene");
         stick.Push(new Vector2(x, y));
         try
         {
-            host.RunFrames(Math.Max(1, (int)MathF.Ceiling(seconds / HeadlessHost.FrameTime - 1e-4f)));
+            host.RunFrames(Math.Max(1, (int)MathF.Ceiling(seconds / HostBase.FrameTime - 1e-4f)));
         }
         finally
         {

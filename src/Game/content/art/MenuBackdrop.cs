@@ -3,9 +3,6 @@ using Fennoway.Engine;
 
 namespace Fennoway.Game.Content;
 
-/// <summary>What <see cref="MenuBackdrop.Build"/> made: the town, the idling rider, the sun and the main camera.</summary>
-public sealed record MenuBackdropParts(GameObject Town, GameObject Rider, Light Light, Camera Camera);
-
 /// <summary>
 /// The main menu's scenery: a street with pavements and a zebra crossing, four numbered houses across it, trees,
 /// and a rider on horseback idling on the left, seen by a sky-coloured main camera (tagged "MainCamera") framed for

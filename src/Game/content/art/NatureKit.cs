@@ -3,18 +3,6 @@ using Fennoway.Engine;
 
 namespace Fennoway.Game.Content;
 
-public enum TreeStyle
-{
-    /// <summary>A leafy tree: a trunk under a cluster of chunky blobs.</summary>
-    Round,
-
-    /// <summary>A fir: stacked cones.</summary>
-    Pine,
-
-    /// <summary>A low hedge bush.</summary>
-    Bush,
-}
-
 /// <summary>Trees and bushes, about 4 to 6 units tall at scale 1, standing on y = 0.</summary>
 public static class NatureKit
 {

@@ -3,15 +3,6 @@ using Fennoway.Engine;
 
 namespace Fennoway.Game.Content;
 
-[Flags]
-public enum RoadMarkings
-{
-    None = 0,
-    CentreDashes = 1,
-    Edges = 2,
-    Standard = CentreDashes | Edges,
-}
-
 /// <summary>
 /// Ground, roads, crossings, pavements and parking bays. Every piece is added to a <see cref="MeshBuilder"/> (so a
 /// whole street merges into one mesh); <paramref name="yaw"/> turns a piece about its centre, 0 meaning along +Z.

@@ -3,15 +3,6 @@ using Fennoway.Engine;
 
 namespace Fennoway.Game.Content;
 
-public enum CarStyle
-{
-    Sedan,
-    Hatchback,
-    Van,
-    Pickup,
-    Taxi,
-}
-
 /// <summary>
 /// Cars on four wheels. A car stands on the ground at its origin and faces +Z; its tree is
 /// <c>root (Animation) / body, wheelFL, wheelFR, wheelBL, wheelBR</c>. The looping clip "drive" (played at start)

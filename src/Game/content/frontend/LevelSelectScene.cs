@@ -8,13 +8,17 @@ using Fennoway.Game.Frontend;
 namespace Fennoway.Game.Content;
 
 /// <summary>
-/// Scene 2: the town behind a board of 30 level tiles ("LevelButton1".."LevelButton30", six to a row, each with its
-/// lock icon "lock" as first child), a 3D back button "backBtn" in the top left, and the hidden "loading" bar that
-/// loads the chosen level.
+/// The level selection: the town behind a board of one tile per level ("LevelButton1", "LevelButton2", ..., six to a
+/// row, each with its lock icon "lock" as first child), a 3D back button "backBtn" in the top left, and the hidden
+/// "loading" bar that loads the chosen level.
 /// </summary>
 public sealed class LevelSelectScene : SceneRecipe
 {
     public const int Columns = 6;
+
+    /// <summary>Rows enough for every level.</summary>
+    public const int Rows = (SceneTable.LevelCount + Columns - 1) / Columns;
+
     private static readonly Vector2 TileSize = new(124f, 80f);
     private static readonly Vector2 TileStep = new(146f, 96f);
 
@@ -35,7 +39,7 @@ public sealed class LevelSelectScene : SceneRecipe
             UiKit.Paper, TextAnchor.MiddleCenter, TextEffect.Outline);
 
         var board = UiKit.Panel(canvas, "levelBoard", UiFactory.Center, new Vector2(0f, -14f),
-            new Vector2(Columns * TileStep.X + 34f, 5 * TileStep.Y + 34f), UiKit.Paper.WithAlpha(0.9f));
+            new Vector2(Columns * TileStep.X + 34f, Rows * TileStep.Y + 34f), UiKit.Paper.WithAlpha(0.9f));
         board.CornerRadius = 26f;
         board.RaycastTarget = false;
 
@@ -53,7 +57,7 @@ public sealed class LevelSelectScene : SceneRecipe
     {
         var column = (level - 1) % Columns;
         var row = (level - 1) / Columns;
-        var position = new Vector2((column - (Columns - 1) * 0.5f) * TileStep.X, (2 - row) * TileStep.Y);
+        var position = new Vector2((column - (Columns - 1) * 0.5f) * TileStep.X, ((Rows - 1) * 0.5f - row) * TileStep.Y);
         var tile = UiKit.Panel(board, "LevelButton" + level.ToString(CultureInfo.InvariantCulture), UiFactory.Center, position, TileSize,
             FrontendArt.Tile);
         tile.CornerRadius = 18f;
@@ -62,6 +66,8 @@ public sealed class LevelSelectScene : SceneRecipe
         button.PressedColor = new Color(0.85f, 0.78f, 0.7f);
         button.BindMethod(logic, "button", level);
         button.Enabled = false;
+        // Keys and the pad start on the newest open level (closed tiles are out of reach).
+        tile.GameObject.AddComponent<Focusable>().Priority = level;
 
         var lockIcon = UiKit.Panel(tile.GameObject, "lock", UiFactory.Center, Vector2.Zero, TileSize, FrontendArt.Slate.WithAlpha(0.8f));
         lockIcon.CornerRadius = 18f;

@@ -3,11 +3,6 @@ using Fennoway.Engine;
 
 namespace Fennoway.Game.Content.Knife;
 
-/// <summary>How a target looks: wood of some kind, or one of the boss shields.</summary>
-internal enum TargetStyle { Wood, Iron, Royal }
-
-internal sealed record TargetLook(string Name, TargetStyle Style, Color Light, Color Dark, Color Rim, float RingCount = 4f, float Grain = 1f);
-
 internal static partial class KnifeArt
 {
     public static readonly TargetLook Oak = new("oak", TargetStyle.Wood, Color.Hex("#E9B872"), Color.Hex("#B9783F"), Color.Hex("#6B3E1F"));

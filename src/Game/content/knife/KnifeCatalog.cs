@@ -3,19 +3,6 @@ using Fennoway.Game.Knife;
 
 namespace Fennoway.Game.Content.Knife;
 
-/// <summary>
-/// A knife of the shop: its number (the key of its ownership and of the picked knife), price and buy type. A knife sold
-/// for a video still has a price above 0: a price of 0 means the knife is free and owned from the start.
-/// </summary>
-internal sealed record KnifeEntry(int Id, string Title, KnifeLook Look, int Price, BuyType Buy);
-
-/// <summary>One stage: its look, lives, turning behaviours and how many fruits and stuck knives it may carry.</summary>
-internal sealed record StageEntry(
-    string Name, TargetLook Look, int Lives, STAGE_TYPE Type, BehaviorEntry[] Behaviors, int Fruits, bool RandomFruits,
-    int Obstacles, bool RandomObstacles);
-
-internal sealed record BehaviorEntry(OrderType Order, float DelayOnStart, Wave[] Waves);
-
 /// <summary>The knives on sale and the stages in order: a boss every fifth stage.</summary>
 internal static class KnifeCatalog
 {

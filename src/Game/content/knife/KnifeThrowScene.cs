@@ -9,9 +9,9 @@ using Fennoway.Game.Knife;
 namespace Fennoway.Game.Content.Knife;
 
 /// <summary>
-/// Scene 33, "KnifeThrow": a turning wooden target above the throwing point, drawn with the play field's sprites on
-/// a backdrop; fifteen stages with a boss every fifth; eight knives in the shop; the start, in-game, pause, shop,
-/// settings, continue, game-over and victory screens. A press anywhere on the play area, or Space, throws.
+/// "KnifeThrow", the scene after the last level: a turning wooden target above the throwing point, drawn with the play
+/// field's sprites on a backdrop; fifteen stages with a boss every fifth; eight knives in the shop; the start, in-game,
+/// pause, shop, settings, continue, game-over and victory screens. A press anywhere on the play area, or Space, throws.
 /// </summary>
 public sealed partial class KnifeThrowScene : SceneRecipe
 {
@@ -52,6 +52,7 @@ public sealed partial class KnifeThrowScene : SceneRecipe
         sound.soundNotEnoughCoin = SoundBank.NotEnough();
         sound.soundClick = SoundBank.Click();
         sound.soundGameover = SoundBank.GameOver();
+        SceneWithMusic.AddMusic(world, MusicBank.Knife, withSoundManager: false, MusicBank.Menu);
         yield return 0.1f;
 
         var field = new GameObject("WorldSprites") { Layer = 5 };

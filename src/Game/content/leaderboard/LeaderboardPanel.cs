@@ -44,8 +44,11 @@ public static partial class LeaderboardPanel
         card.Layer = 5;
 
         Label(card, "title", "RANKING", TopCenter, new Vector2(0, -18), new Vector2(520, 72), 58, LeaderboardArt.Gold, outline: true);
+
         var close = Press(card, "btnCloseLeaderboard", "X", TopRight, new Vector2(-20, -22), new Vector2(64, 64), LeaderboardArt.Danger, 34);
         close.BindMethod(board, nameof(LeaderboardUI.OpenLeaderboard), false);
+        // Escape (or the pad's B) closes the ranking as its X does.
+        screen.AddComponent<FocusScope>().BackButtons = new[] { close };
 
         var header = UiFactory.Element(card, "header", TopCenter, new Vector2(0, -100), new Vector2(RowWidth, 28)).GameObject;
         Label(header, "rank", "RANK", Left, new Vector2(0, 0), new Vector2(76, 28), 20, LeaderboardArt.Soft);
@@ -85,13 +88,17 @@ public static partial class LeaderboardPanel
             highlight.colors[i] = color;
         }
         highlight.highlight = LeaderboardArt.OwnRow;
+        highlight.scores = board.playerScores;
 
         var mine = UiFactory.Image(card, "myLine", Color.White, BottomCenter, new Vector2(0, 22), new Vector2(640, 62), LeaderboardArt.OwnFrame()).GameObject;
         mine.Layer = 5;
         board.myRank = Label(mine, "myRank", LeaderboardUI.Pending, Left, new Vector2(10, 0), new Vector2(84, 62), 28, LeaderboardArt.Gold);
         board.myName = Label(mine, "myName", LeaderboardUI.Pending, Left, new Vector2(112, 0), new Vector2(330, 62), 28, Color.White, TextAnchor.MiddleLeft);
+        board.statusText = Label(card, "status", "", BottomCenter, new Vector2(0, 88), new Vector2(620, 24), 19, LeaderboardArt.Gold);
         board.myScores = Label(mine, "myScores", LeaderboardUI.Pending, Right, new Vector2(-26, 0), new Vector2(170, 62), 28, LeaderboardArt.Gold,
             TextAnchor.MiddleRight);
+        highlight.ownName = board.myName;
+        highlight.ownScore = board.myScores;
     }
 
     /// <summary>A screen over the whole canvas whose dim backdrop keeps presses from what lies under it.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Packages;
 
-namespace Fennoway.Game.Content;
+namespace Fennoway.Game.Content.Levels;
 
 /// <summary>
 /// Plays a level's route the way a player would, frame by frame through a headless host: it steers the active
@@ -15,10 +15,10 @@ public sealed class RouteRunner
     /// <summary>The end-of-level dialogs that mean the level is lost.</summary>
     public static readonly string[] Losing = { "failed", "timesup", "gameover" };
 
-    private readonly HeadlessHost _host;
+    private readonly HostBase _host;
     private readonly List<string> _log = new();
 
-    public RouteRunner(HeadlessHost host) => _host = host;
+    public RouteRunner(HostBase host) => _host = host;
 
     /// <summary>Frames a step may take before the run is called stuck (2 minutes of play).</summary>
     public int StepFrames { get; set; } = 60 * 120;
@@ -144,10 +144,4 @@ public sealed class RouteRunner
     private void Note(string line) => _log.Add($"[{_host.Frame}] {line}");
 
     private static string Fmt(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:F1}, {v.Y:F1}, {v.Z:F1})");
-}
-
-/// <summary>A route step that could not be done: the level's route no longer fits its layout.</summary>
-public sealed class RouteStuckException : Exception
-{
-    public RouteStuckException(string message) : base(message) { }
 }

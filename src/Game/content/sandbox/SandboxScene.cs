@@ -1,19 +1,11 @@
 using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Packages;
+using Fennoway.Game.Content.Levels.Common;
+using Fennoway.Game.Frontend;
 using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Content;
-
-/// <summary>How busy the sandbox is: at least this many static colliders and moving objects (the rider included).</summary>
-public sealed record SandboxLoad(int StaticColliders, int MovingObjects)
-{
-    /// <summary>The sandbox as it is to ride in.</summary>
-    public static readonly SandboxLoad Ride = new(0, 0);
-
-    /// <summary>The frame benchmark's town: 300 static colliders and 50 moving objects.</summary>
-    public static readonly SandboxLoad Bench = new(300, 50);
-}
 
 /// <summary>
 /// A town block to ride round: a ring road with pavements, houses inside and out, trees, a car looping the block,
@@ -79,6 +71,6 @@ public sealed partial class SandboxScene : SceneRecipe
         VirtualJoystick.Create(canvas, JoystickScript.RidingStick, rider);
         UiKit.Text(canvas, "hint", "W A S D / arrows or drag the stick  ·  Esc: back", new Vector2(0.5f, 1f), new Vector2(0f, -28f),
             new Vector2(900f, 36f), 24, UiKit.Paper.WithAlpha(0.9f));
-        new GameObject(world, "Placeholder").AddComponent<ScenePlaceholder>();
+        new GameObject(world, "backKey").AddComponent<BackToMenu>();
     }
 }

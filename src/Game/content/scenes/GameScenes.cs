@@ -1,9 +1,10 @@
 using Fennoway.Engine;
+using Fennoway.Game.Content.Levels;
 using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Content;
 
-/// <summary>The build list, in scene-index order; scenes whose content is still to come show a placeholder.</summary>
+/// <summary>The build list, in scene-index order: the front end's three scenes, every level of the level table, the knife mode.</summary>
 public static class GameScenes
 {
     private static int _prepared;
@@ -35,10 +36,16 @@ public static class GameScenes
 
     private static SceneRecipe For(int index, string name) => index switch
     {
-        SceneTable.MainMenu => new MainMenuScene(),
-        SceneTable.Selection => new SelectionScene(),
-        SceneTable.LevelSelect => new LevelSelectScene(),
+        SceneTable.MainMenu => Menu(new MainMenuScene()),
+        SceneTable.Selection => Menu(new SelectionScene()),
+        SceneTable.LevelSelect => Menu(new LevelSelectScene()),
         SceneTable.KnifeThrow => new Knife.KnifeThrowScene(),
-        _ => LevelTable.RecipeFor(index, name) ?? new PlaceholderScene(index, name),
+        _ => new SceneWithMusic(
+            LevelTable.PlanAt(index)?.Recipe(name)
+                ?? throw new InvalidOperationException($"scene {index} (\"{name}\") is in the scene table, but nothing builds it"),
+            MusicBank.Ride, MusicBank.Menu),
     };
+
+    /// <summary>The menus share one loop; a level's or the knife mode's comes next.</summary>
+    private static SceneWithMusic Menu(SceneRecipe scene) => new(scene, MusicBank.Menu, MusicBank.Ride, MusicBank.Knife);
 }

@@ -1,0 +1,10 @@
+namespace Fennoway.Game.Content;
+
+public enum CarStyle
+{
+    Sedan,
+    Hatchback,
+    Van,
+    Pickup,
+    Taxi,
+}

@@ -1,0 +1,7 @@
+namespace Fennoway.Game.Content;
+
+public enum RoofShape
+{
+    Flat,
+    Gabled,
+}

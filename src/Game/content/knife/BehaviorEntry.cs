@@ -1,0 +1,5 @@
+using Fennoway.Game.Knife;
+
+namespace Fennoway.Game.Content.Knife;
+
+internal sealed record BehaviorEntry(OrderType Order, float DelayOnStart, Wave[] Waves);

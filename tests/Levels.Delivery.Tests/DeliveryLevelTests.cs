@@ -1,0 +1,62 @@
+using System.Numerics;
+using Fennoway.Engine;
+using Fennoway.Game.Content.Levels;
+using Fennoway.Game.Content.Levels.Delivery;
+using Fennoway.Game.Riding;
+
+namespace Fennoway.Game.Tests.Levels;
+
+/// <summary>The delivery rides, played through the whole game by the level bot (their wins: <see cref="DeliveryPlansWin"/>).</summary>
+public class DeliveryLevelTests
+{
+    public static TheoryData<int> Levels => new(LevelTable.OfKind(LevelKind.Delivery).Select(p => p.Level));
+
+    private static DeliveryDesign DesignOf(int level) => (DeliveryDesign)LevelTable.PlanOf(level).Design;
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_mission_address_is_a_signed_street_and_a_numbered_door(int level)
+    {
+        using var bot = new LevelBot(level);
+        bot.Host.RunSeconds(0.5f);
+        var design = DesignOf(level);
+        var mission = bot.World.Objects.All().Select(o => o.GetComponent<Missions>()).Single(m => m is not null)!;
+        Assert.EndsWith($"street # {design.Street}, house # {design.House}.", mission.mission1);
+
+        var texts = bot.World.Objects.All().Select(o => (Go: o, Text: o.GetComponent<TextMesh>())).Where(t => t.Text is not null).ToList();
+        Assert.Contains(texts, t => t.Go.Name == "streetSign" && t.Text!.Text == "Street " + design.Street);
+        // The door with the number is the one the ride ends at: its plate stands over the glowing marker.
+        var marker = bot.World.Objects.All().Single(o => o.Name == "destinationPoint").Transform.Position;
+        var plates = texts.Where(t => t.Go.Name == "doorplate" && t.Text!.Text == design.House.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Select(t => t.Go.Transform.Position).ToList();
+        Assert.Contains(plates, p => new Vector2(p.X - marker.X, p.Z - marker.Z).Length() < 1.5f);
+    }
+
+    [Fact]
+    public void Riding_into_the_pizzeria_fails_the_delivery()
+    {
+        using var bot = new LevelBot(1);
+        var layout = DeliveryLayout.Of(DesignOf(1));
+        bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(layout.Pizzeria.X, layout.Pizzeria.Y, 1f) });
+        Assert.Equal("failed", bot.WaitForEnd(5f));
+        Assert.False(bot.World.Objects.Find("success") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void Riding_down_the_car_lane_into_oncoming_traffic_fails_the_delivery()
+    {
+        using var bot = new LevelBot(1);
+        // Street 1's first car comes south down the west lane.
+        bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(-DeliveryLayout.CarLane, -20f), Bot.Ride(-DeliveryLayout.CarLane, 62f) });
+        Assert.Equal("failed", bot.WaitForEnd(5f));
+        Assert.Contains(bot.World.Objects.All(), o => o.Tag == "cars" && o.GetComponent<CharterScript>() is { Enabled: false });
+    }
+
+    [Fact]
+    public void Standing_at_the_pizzeria_runs_out_of_time()
+    {
+        using var bot = new LevelBot(1);
+        bot.Follow(new BotStep[] { Bot.Tap("LSB") });
+        Assert.Equal("timesup", bot.WaitForEnd(110f));
+    }
+}

@@ -1,0 +1,48 @@
+using Fennoway.Engine;
+using Fennoway.Game.Content.Levels;
+using Fennoway.Game.Content.Levels.Race;
+
+namespace Fennoway.Game.Tests.Levels;
+
+/// <summary>
+/// The races, played through the whole game: lost by a hurdle, and the spare competitors of a small race (their wins:
+/// <see cref="RacePlansWin"/>; coming in last and standing still until the clock runs out have projects of their own).
+/// </summary>
+public sealed class RaceLevelTests
+{
+    private const string FailureText = "You Lost! Run Fast & Good \nLuck For Next Time. \n";
+
+    private static RaceDesign RaceOf(int level) => (RaceDesign)LevelTable.PlanOf(level).Design;
+
+    private static string Text(LevelBot bot, string name) => bot.World.Objects.Find(name, includeInactive: true)!.GetComponent<TextMesh>()!.Text;
+
+    [Fact]
+    public void RidingIntoAHurdle_WithoutJumping_Fails()
+    {
+        using var bot = new LevelBot(18);
+        var race = RaceOf(18);
+        var track = race.Track();
+        var past = track.At(race.Hurdles[0] + 6f, RaceRoute.PlayerLine(race.Hurdles[0]));
+        bot.Follow(new BotStep[] { Bot.WaitFor("controls"), Bot.Ride(past.X, past.Z, 1f) });
+        var end = bot.WaitForEnd(5f);
+        Assert.True(end == "failed", bot.Log);
+        Assert.Equal(FailureText, Text(bot, "position_d"));
+        var rider = bot.World.Objects.Find("rider")!;
+        Assert.True(rider.Transform.Position.Z < race.Hurdles[0], "the hurdle stopped the rider");
+    }
+
+    [Fact]
+    public void ASmallRace_KeepsItsSpareCompetitorsHiddenInTheGate()
+    {
+        using var bot = new LevelBot(21);
+        bot.Follow(new BotStep[] { Bot.WaitFor("controls") });
+        bot.Host.RunSeconds(3f);
+        foreach (var name in new[] { "h1", "h2" }) Assert.True(bot.World.Objects.Find(name) is { ActiveInHierarchy: true }, name);
+        foreach (var name in new[] { "h3", "h4", "h5" })
+        {
+            var spare = bot.World.Objects.Find(name, includeInactive: true)!;
+            Assert.False(spare.ActiveInHierarchy, name);
+            Assert.Equal(0f, spare.Transform.Position.Z);
+        }
+    }
+}
