@@ -133,6 +133,7 @@ public sealed class Boot : IDisposable
         WindowWidth = settings.WindowWidth,
         WindowHeight = settings.WindowHeight,
         VSync = settings.VSync,
+        RenderScale = settings.RenderScale,
         Keys = settings.Keys ?? new Dictionary<string, string>(),
     };
 

@@ -16,6 +16,9 @@ public sealed record PlayerOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool VSync { get; init; } = true;
+
+    /// <summary>The 3D scene's resolution at most, in multiples of 1280×720 (0: the window's own).</summary>
+    public float RenderScale { get; init; } = 1f;
     public IReadOnlyDictionary<string, string> Keys { get; init; } = new Dictionary<string, string>();
 
     /// <summary>The options as the world runs with them now.</summary>
@@ -31,6 +34,7 @@ public sealed record PlayerOptions
             WindowWidth = display.WindowWidth,
             WindowHeight = display.WindowHeight,
             VSync = display.VSync,
+            RenderScale = display.RenderScale,
             Keys = KeyBindings.For(world).ToSettings(),
         };
     }
@@ -45,6 +49,7 @@ public sealed record PlayerOptions
         display.FullScreen = FullScreen;
         display.SetWindowSize(WindowWidth, WindowHeight);
         display.VSync = VSync;
+        display.RenderScale = RenderScale;
         KeyBindings.For(world).LoadSettings(Keys, log);
     }
 }
