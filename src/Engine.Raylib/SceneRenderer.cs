@@ -34,12 +34,15 @@ internal sealed partial class SceneRenderer : IDisposable
         _programs = new MeshProgram[8];
         for (var i = 0; i < _programs.Length; i++) _programs[i] = new MeshProgram(perVertex: (i & 1) != 0, lit: (i & 2) != 0, fog: (i & 4) != 0);
         _batch = new MeshBatch();
-        WarmUploads();
     }
 
+    /// <summary>How many frames have been drawn, up to two: the warm-up upload waits for the second.</summary>
+    private int _framesDrawn;
+
     /// <summary>
-    /// Uploads and frees a small town of boxes with levels of detail, at start: the first level's scenery is otherwise
-    /// the first large mesh, and its upload paid for compiling the layout code in the level's first frame.
+    /// Uploads and frees a small town of boxes with levels of detail, in the second frame (the first shows the menu as
+    /// soon as it can): the first level's scenery is otherwise the first large mesh, and its upload paid for compiling
+    /// the layout code in the level's first frame.
     /// </summary>
     private static void WarmUploads()
     {
@@ -69,6 +72,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_framesDrawn < 2 && ++_framesDrawn == 2) WarmUploads();
         ReleaseOldScene(world);
         var scaled = BeginScaled(width, height, out var sceneWidth, out var sceneHeight);
         DrawViews(world, width, height, sceneHeight);

@@ -123,14 +123,15 @@ public sealed class MusicTrack
     }
 
     /// <summary>
-    /// Up to one worker per queued track, leaving a core to the frame loop, all below its priority so that making
-    /// music never competes with a frame. The first track asked for is taken up first.
+    /// One worker, below the frame loop's priority so that making music never competes with a frame. The first track
+    /// asked for is taken up first, the others one after another: making a track holds five times its own size in
+    /// working buffers, and three made at once took the game past 400 MB at start.
     /// </summary>
     private static void EnsureWorker()
     {
         lock (_workerGate)
         {
-            var most = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+            const int most = 1;
             if (_workers >= most || _queue.Count <= Volatile.Read(ref _idle)) return;
             _workers++;
             new Thread(Work) { IsBackground = true, Name = "music", Priority = ThreadPriority.BelowNormal }.Start();
@@ -145,6 +146,9 @@ public sealed class MusicTrack
             var track = _queue.Take();
             Interlocked.Decrement(ref _idle);
             track.Wait();
+            // The track's working buffers are garbage now (some 45 MB): a background collection gives them back at
+            // once instead of whenever the heap next fills.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
     }
 

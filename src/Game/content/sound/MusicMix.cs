@@ -94,6 +94,7 @@ internal sealed partial class MusicMix
     {
         if (output.Length != Length) throw new ArgumentException($"the loop is {Length} samples long, not {output.Length}", nameof(output));
         Chorus(_pad, PadRoom);
+        // Each effect runs over its own send in place: a minute of samples is 11 MB, and a track's making held seven.
         var wet = Reverb(_room, RoomSize);
         var echo = Echo(_echo, Math.Max(1, (int)Math.Round(EchoBeats * BeatSeconds * Rate)), EchoFeedback);
         double sum = 0;
@@ -160,7 +161,10 @@ internal sealed partial class MusicMix
         return line[i] + f * (line[next] - line[i]);
     }
 
-    /// <summary>A mono room (parallel damped combs into series all-passes), run over the loop as if it went round.</summary>
+    /// <summary>
+    /// A mono room (parallel damped combs into series all-passes), run over the loop as if it went round. The result
+    /// replaces the input: each sample is read before its place is written, and the run-in reads only the loop's end.
+    /// </summary>
     private float[] Reverb(float[] input, float size)
     {
         int[] combLengths = { 1557, 1617, 1491, 1422, 1277, 1356, 1188, 1116 };
@@ -171,7 +175,7 @@ internal sealed partial class MusicMix
         var passes = passLengths.Select(n => new float[n]).ToArray();
         var passAt = new int[passes.Length];
         const float damp = 0.25f;
-        var output = new float[Length];
+        var output = input;
         var pre = Preroll;
         for (var k = -pre; k < Length; k++)
         {
@@ -199,13 +203,13 @@ internal sealed partial class MusicMix
         return output;
     }
 
-    /// <summary>A soft echo: repeats darkened a little each time, run over the loop as if it went round.</summary>
+    /// <summary>A soft echo: repeats darkened a little each time, run over the loop as if it went round; in place, as the room.</summary>
     private float[] Echo(float[] input, int delay, float feedback)
     {
         var line = new float[delay];
         var at = 0;
         var low = 0f;
-        var output = new float[Length];
+        var output = input;
         var pre = Preroll;
         for (var k = -pre; k < Length; k++)
         {
