@@ -40,6 +40,7 @@ public class DeliveryLevelTests
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(layout.Pizzeria.X, layout.Pizzeria.Y, 1f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
         Assert.False(bot.World.Objects.Find("success") is { ActiveInHierarchy: true });
+        Assert.Equal("You ran into a building", bot.CardLine("failed", "failReason"));
     }
 
     [Fact]
@@ -50,6 +51,7 @@ public class DeliveryLevelTests
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(-DeliveryLayout.CarLane, -20f), Bot.Ride(-DeliveryLayout.CarLane, 62f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
         Assert.Contains(bot.World.Objects.All(), o => o.Tag == "cars" && o.GetComponent<CharterScript>() is { Enabled: false });
+        Assert.Equal(FailReasons.MovingCar, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]
@@ -58,5 +60,6 @@ public class DeliveryLevelTests
         using var bot = new LevelBot(1);
         bot.Follow(new BotStep[] { Bot.Tap("LSB") });
         Assert.Equal("timesup", bot.WaitForEnd(110f));
+        Assert.StartsWith("Tip: ", bot.CardLine("timesup", "failHint"), StringComparison.Ordinal);
     }
 }

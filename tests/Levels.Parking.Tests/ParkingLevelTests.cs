@@ -41,6 +41,7 @@ public sealed class ParkingLevelTests : IDisposable
         using var bot = new LevelBot(17);
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(2.5f), Bot.Ride(0f, 2f), Bot.Ride(-20f, 2.8f, 0.5f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
+        Assert.Equal(FailReasons.ParkedCar, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]
@@ -49,6 +50,7 @@ public sealed class ParkingLevelTests : IDisposable
         using var bot = new LevelBot(17);
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(2.5f), Bot.Ride(0f, 2f), Bot.Ride(24f, 0f, 2f), Bot.Ride(30f, 0f, 0.5f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
+        Assert.Equal(FailReasons.Fence, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]

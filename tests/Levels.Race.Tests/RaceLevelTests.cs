@@ -27,6 +27,8 @@ public sealed class RaceLevelTests
         var end = bot.WaitForEnd(5f);
         Assert.True(end == "failed", bot.Log);
         Assert.Equal(FailureText, Text(bot, "position_d"));
+        Assert.Equal("You hit a hurdle", bot.CardLine("failed", "failReason"));
+        Assert.Contains("Space", bot.CardLine("failed", "failHint"), StringComparison.Ordinal);
         var rider = bot.World.Objects.Find("rider")!;
         Assert.True(rider.Transform.Position.Z < race.Hurdles[0], "the hurdle stopped the rider");
     }

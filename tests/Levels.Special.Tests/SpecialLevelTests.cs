@@ -58,6 +58,7 @@ public sealed class SpecialLevelTests
         Assert.NotEmpty(fallen);
         Assert.All(fallen, w => Assert.NotNull(w.GetComponent<woodcol>()));
         Assert.Contains(fallen, w => w.Transform.Position.Y < 0.6f);
+        Assert.Equal(FailReasons.LogFell, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]
@@ -90,6 +91,7 @@ public sealed class SpecialLevelTests
 
         Assert.True(end == "failed", end + "\n" + bot.Log);
         Assert.Equal("bullet", contacts.Tags.First(t => t != "ground"));
+        Assert.Equal(FailReasons.Shot, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]
@@ -102,6 +104,7 @@ public sealed class SpecialLevelTests
 
         Assert.True(end == "failed", end + "\n" + bot.Log);
         Assert.Equal("robot", contacts.Tags.First(t => t != "ground"));
+        Assert.Equal(FailReasons.Robot, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]

@@ -70,14 +70,18 @@ public static class LevelHud
         Button(world, "Restart", RetryLabel, success, new Vector3(0f, -180f, -2f), new Vector2(190f, 72f), LevelArt.Retry);
         Button(world, "next", "Next Level", success, new Vector3(225f, -180f, -2f), new Vector2(210f, 80f), LevelArt.Go);
 
-        var failed = Card(world, "failed", root, new Vector2(640f, 390f), "Level Failed", LevelArt.Lost);
-        var failText = Text(world, "position_d", failed, new Vector3(0f, 45f, -2f), "", 36f, UiKit.Ink);
+        // The failure card is taller than the others: under its text it says what lost the level and how to do better.
+        var failed = Card(world, "failed", root, new Vector2(700f, 480f), "Level Failed", LevelArt.Lost);
+        var failText = Text(world, "position_d", failed, new Vector3(0f, 95f, -2f), "", 34f, UiKit.Ink);
         failText.LineSpacing = 1.15f;
-        EndButtons(world, failed);
+        Text(world, GameDialogs.ReasonName, failed, new Vector3(0f, -8f, -2f), "", 34f, Color.Lerp(LevelArt.Lost, Color.Black, 0.2f));
+        Text(world, GameDialogs.HintName, failed, new Vector3(0f, -56f, -2f), "", 23f, UiKit.Ink.WithAlpha(0.8f));
+        EndButtons(world, failed, -160f);
 
-        var timesup = Card(world, "timesup", root, new Vector2(640f, 390f), "Time's Up!", LevelArt.Late);
-        Text(world, "message", timesup, new Vector3(0f, 45f, -2f), "The clock ran out\nbefore you made it.", 36f, UiKit.Ink).LineSpacing = 1.15f;
-        EndButtons(world, timesup);
+        var timesup = Card(world, "timesup", root, new Vector2(700f, 430f), "Time's Up!", LevelArt.Late);
+        Text(world, "message", timesup, new Vector3(0f, 65f, -2f), "The clock ran out\nbefore you made it.", 36f, UiKit.Ink).LineSpacing = 1.15f;
+        Text(world, GameDialogs.HintName, timesup, new Vector3(0f, -30f, -2f), "", 23f, UiKit.Ink.WithAlpha(0.8f));
+        EndButtons(world, timesup, -140f);
 
         var gameover = Card(world, "gameover", root, new Vector2(640f, 390f), "Game Over", LevelArt.Lost);
         Text(world, "message", gameover, new Vector3(0f, 45f, -2f), "Better luck next time!", 36f, UiKit.Ink);
@@ -117,10 +121,10 @@ public static class LevelHud
         };
     }
 
-    private static void EndButtons(World world, GameObject card)
+    private static void EndButtons(World world, GameObject card, float y = -120f)
     {
-        Button(world, "main", MenuLabel, card, new Vector3(-130f, -120f, -2f), new Vector2(210f, 76f), LevelArt.Menu);
-        Button(world, "Restart", "Try Again", card, new Vector3(130f, -120f, -2f), new Vector2(210f, 76f), LevelArt.Retry);
+        Button(world, "main", MenuLabel, card, new Vector3(-130f, y, -2f), new Vector2(210f, 76f), LevelArt.Menu);
+        Button(world, "Restart", "Try Again", card, new Vector3(130f, y, -2f), new Vector2(210f, 76f), LevelArt.Retry);
     }
 
     /// <summary>A dialog card (hidden unless told) round the screen's centre, with a coloured title band.</summary>
