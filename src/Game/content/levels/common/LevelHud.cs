@@ -97,6 +97,8 @@ public static class LevelHud
         var mission = Text(world, "missionText", md, new Vector3(-400f, 105f, -2f), options.Briefing, 31f, UiKit.Ink, TextAnchor.UpperLeft,
             TextAlignment.Left);
         mission.LineSpacing = 1.2f;
+        if (options.Rule.Length > 0)
+            Text(world, "missionRule", md, new Vector3(0f, -72f, -2f), options.Rule, 26f, Color.Lerp(LevelArt.Lost, Color.Black, 0.2f));
         var lsb = Button(world, "LSB", "Start", md, new Vector3(0f, -140f, -2f), new Vector2(250f, 86f), LevelArt.Go);
 
         return new LevelHudParts

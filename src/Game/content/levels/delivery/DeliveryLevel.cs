@@ -27,7 +27,7 @@ public sealed class DeliveryLevel : SceneRecipe
         town.Finish();
         yield return 0.4f;
 
-        var hud = LevelHud.Build(world, new HudOptions { MissionShown = true, MissionTitle = "Pizza delivery", SuccessTitle = "Delivered!" });
+        var hud = LevelHud.Build(world, new HudOptions { MissionShown = true, MissionTitle = "Pizza delivery", Rule = LevelRules.Delivery, SuccessTitle = "Delivered!" });
         var rider = LevelRig.RigidRider(world, DeliveryScenery.V3(layout.RiderStart), layout.RiderHeading);
         var customer = layout.Customer;
         var door = DeliveryScenery.V3(customer.DoorStep);

@@ -32,6 +32,7 @@ public sealed class ParkingLevel : SceneRecipe
         var hud = LevelHud.Build(world, new HudOptions
         {
             MissionShown = true,
+            Rule = LevelRules.CarPark,
             MissionTitle = lot.Title,
             Briefing = lot.Briefing,
             SuccessTitle = "Parked!",

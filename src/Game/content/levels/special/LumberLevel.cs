@@ -47,6 +47,7 @@ public sealed class LumberLevel : SceneRecipe
         var hud = LevelHud.Build(world, new HudOptions
         {
             MissionShown = true,
+            Rule = LevelRules.Logs,
             MissionTitle = _design.Title,
             Briefing = _design.Briefing,
             SuccessTitle = _design.SuccessTitle,
