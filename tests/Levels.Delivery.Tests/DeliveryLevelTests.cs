@@ -40,7 +40,7 @@ public class DeliveryLevelTests
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(layout.Pizzeria.X, layout.Pizzeria.Y, 1f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
         Assert.False(bot.World.Objects.Find("success") is { ActiveInHierarchy: true });
-        Assert.Equal("You ran into a building", bot.CardLine("failed", "failReason"));
+        Assert.Equal(FailReasons.Building, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]

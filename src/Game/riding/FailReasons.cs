@@ -14,6 +14,8 @@ public static class FailReasons
     public const string ParkedCar = "You touched a parked car";
     public const string Fence = "You touched the fence";
     public const string Island = "You touched a kerb island";
+    public const string Building = "You ran into a building";
+    public const string Furniture = "You bumped into the furniture";
     public const string Hurdle = "You hit a hurdle";
     public const string Obstacle = "You ran into something";
     public const string Robot = "A robot caught you";
@@ -91,11 +93,14 @@ public static class FailReasons
         if (lower.Contains("car", StringComparison.Ordinal) || lower.Contains("van", StringComparison.Ordinal)
             || lower.Contains("truck", StringComparison.Ordinal))
             return ParkedCar;
-        if (lower.Contains("house", StringComparison.Ordinal) || lower.Contains("building", StringComparison.Ordinal)
-            || lower.Contains("shop", StringComparison.Ordinal) || lower.Contains("wall", StringComparison.Ordinal))
-            return "You ran into a building";
+        if (Any(lower, "house", "building", "shop", "wall", "pizzeria", "cabin"))
+            return Building;
+        if (Any(lower, "table", "partition", "planter", "pillar", "doorpost", "bench"))
+            return Furniture;
         if (lower.Contains("fence", StringComparison.Ordinal) || lower.Contains("hoarding", StringComparison.Ordinal))
             return Fence;
         return Obstacle;
     }
+
+    private static bool Any(string name, params string[] parts) => parts.Any(p => name.Contains(p, StringComparison.Ordinal));
 }
