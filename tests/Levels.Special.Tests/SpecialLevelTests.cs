@@ -69,6 +69,7 @@ public sealed class SpecialLevelTests
         var wagon = bot.Game.Find("wagon");
         Assert.Null(bot.Ended());
         Assert.Equal(6, wagon.Transform.ChildCount(t => t.Name == "wood"));
+        Assert.EndsWith("6 logs", bot.Game.Find("loadStatus").GetComponent<Engine.UI.UiText>()!.Text, StringComparison.Ordinal);
     }
 
     [Fact]
