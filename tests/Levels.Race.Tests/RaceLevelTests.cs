@@ -1,4 +1,5 @@
 using Fennoway.Engine;
+using Fennoway.Game.Riding;
 using Fennoway.Game.Content.Levels;
 using Fennoway.Game.Content.Levels.Race;
 
@@ -31,6 +32,26 @@ public sealed class RaceLevelTests
         Assert.Contains("Space", bot.CardLine("failed", "failHint"), StringComparison.Ordinal);
         var rider = bot.World.Objects.Find("rider")!;
         Assert.True(rider.Transform.Position.Z < race.Hurdles[0], "the hurdle stopped the rider");
+    }
+
+    [Fact]
+    public void ABarrelPushedAlongToTheFinish_RollsUnderTheGate_AndTheRiderStillReachesIt()
+    {
+        using var bot = new LevelBot(18);
+        var race = RaceOf(18);
+        var track = race.Track();
+        bot.Follow(new BotStep[] { Bot.WaitFor("controls") });
+        // A barrel right on the player's line a few metres before the finish, where it is pushed along at full speed.
+        var barrel = bot.World.Objects.All().First(o => o.Name == "barrel");
+        var before = race.FinishS - 6f;
+        barrel.Transform.Position = track.At(before, RaceRoute.PlayerLine(before), 0.45f);
+        var rider = bot.World.Objects.Find("rider")!;
+        var from = race.FinishS - 12f;
+        rider.Transform.Position = track.At(from, RaceRoute.PlayerLine(from), 0.1f);
+        rider.Transform.Rotation = track.TurnAt(from);
+        var past = race.FinishS + 3f;
+        bot.Follow(new BotStep[] { Bot.Ride(track.At(past, RaceRoute.PlayerLine(past)).X, track.At(past, RaceRoute.PlayerLine(past)).Z, 1.5f) });
+        Assert.True(CollisionDetection.val, "the rider never touched the finish\n" + bot.Log);
     }
 
     [Fact]

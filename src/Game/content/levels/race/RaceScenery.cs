@@ -10,6 +10,9 @@ namespace Fennoway.Game.Content.Levels.Race;
 /// </summary>
 public static class RaceScenery
 {
+    /// <summary>Where the finish gate's bar starts, above the barrels (0.9 m) and below the rider's shoulders.</summary>
+    public const float FinishBarBottom = 1.05f;
+
     private const float HurdleHeight = 1.2f;
 
     public static void Build(LevelTown town, RaceDesign race, RaceTrack track)
@@ -47,7 +50,10 @@ public static class RaceScenery
             mb.Cylinder(Vector3.Zero, 0.08f, 3f, Palette.White, segments: 5);
             mb.Box(new Vector3(-0.6f, 2.7f, 0f), new Vector3(1.2f, 0.6f, 0.05f), LevelArt.Calm);
         }
-        var finish = town.Solid("destination", track.At(race.FinishS, 0f, 1.5f), new Vector3(hw * 2f, 3f, 0.4f));
+        // The finish is a gate: its bar hangs from the arch above barrel height, so a barrel pushed along rolls on
+        // under it while the rider, taller, rides into it. A solid wall down to the ground let a barrel jam in front of it.
+        var finish = town.Solid("destination", track.At(race.FinishS, 0f, FinishBarBottom + (3f - FinishBarBottom) * 0.5f),
+            new Vector3(hw * 2f, 3f - FinishBarBottom, 0.4f));
         finish.Tag = "destination";
         finish.Transform.Rotation = track.TurnAt(race.FinishS);
         using (mb.Push(track.At(race.FinishS), track.TurnAt(race.FinishS))) PropKit.AppendFinishArch(mb, Vector3.Zero, hw * 2f + 0.6f);
