@@ -55,6 +55,33 @@ public sealed class RaceLevelTests
     }
 
     [Fact]
+    public void TheLoaderEndsOnGetReadyWithTheRacesName_AndGoShowsAsTheGatesOpen_AtTheStartsOwnTime()
+    {
+        using var bot = new LevelBot(18);
+        var loading = bot.World.Objects.Find("loadingCanvas/Loading", includeInactive: true)!;
+        var ready = bot.World.Objects.Find("loadingCanvas/getReady", includeInactive: true)!;
+        var go = bot.World.Objects.Find("loadingCanvas/go", includeInactive: true)!;
+        Assert.True(bot.Host.RunUntil(() => loading.ActiveInHierarchy, maxFrames: 600));
+        Assert.False(ready.ActiveSelf);
+        Assert.True(bot.Host.RunUntil(() => ready.ActiveSelf, maxFrames: 600));
+        Assert.True(loading.ActiveSelf, "Get ready covers the end of the loading card");
+        Assert.Equal(RaceOf(18).Title, ready.FindChild("raceName")!.GetComponent<Engine.UI.UiText>()!.Text);
+
+        var frames = 0;
+        bot.Host.RunUntil(() => { frames++; return !loading.ActiveSelf; }, maxFrames: 600);
+        bot.Host.RunFrame();
+        Assert.True(go.ActiveSelf && !ready.ActiveSelf);
+        Assert.Contains(bot.World.Objects.All(), o => o.GetComponent<Animation>() is { } a && (a.IsPlaying("door open") || a.IsPlaying("doors")));
+        // The competitors still set off half a second after the gates, and GO! is gone a little later.
+        var h1 = bot.World.Objects.Find("h1")!.GetComponent<CharterScript>()!;
+        Assert.False(h1.Enabled);
+        bot.Host.RunSeconds(0.55f);
+        Assert.True(h1.Enabled);
+        bot.Host.RunSeconds(1.2f);
+        Assert.False(go.ActiveSelf);
+    }
+
+    [Fact]
     public void ASmallRace_KeepsItsSpareCompetitorsHiddenInTheGate()
     {
         using var bot = new LevelBot(21);

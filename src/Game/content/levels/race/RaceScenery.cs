@@ -60,7 +60,7 @@ public static class RaceScenery
         town.Trigger("Parking3", track.At(race.FinishS + RaceDesign.StopAfter, 0f, 1.5f), across).Transform.Rotation =
             track.TurnAt(race.FinishS + RaceDesign.StopAfter);
 
-        foreach (var h in race.Hurdles) Hurdle(town, track, h);
+        foreach (var h in race.Hurdles) Hurdle(town, track, h, race.Look.Dirt);
 
         switch (race.Surroundings)
         {
@@ -95,7 +95,7 @@ public static class RaceScenery
         mb.Quad(track.At(a, left, y), track.At(b, left, y), track.At(b, right, y), track.At(a, right, y), color);
 
     /// <summary>A hurdle across the whole track ("fail"): posts and red and white bars.</summary>
-    private static void Hurdle(LevelTown town, RaceTrack track, float s)
+    private static void Hurdle(LevelTown town, RaceTrack track, float s, Color dirt)
     {
         var hw = RaceDesign.HalfWidth;
         var box = town.Solid("hurdle", track.At(s, 0f, HurdleHeight * 0.5f), new Vector3(hw * 2f, HurdleHeight, 0.3f));
@@ -111,6 +111,12 @@ public static class RaceScenery
             // Brush under the bars, so the line reads from afar.
             mb.Box(new Vector3(0f, 0.12f, 0f), new Vector3(hw * 2f, 0.24f, 0.4f), Palette.GrassDark.Scaled(0.8f));
         }
+        // The take-off marks: a white dashed band where a jump clears the bars, and the hurdle's shadow band under it,
+        // so that from behind the rider the moment to jump can be judged by the band passing under the horse.
+        var takeOff = s - RaceRoute.JumpBefore;
+        for (var x = -hw + 0.5f; x < hw; x += 1.4f)
+            Strip(mb, track, takeOff - 0.25f, takeOff + 0.25f, x, x + 0.8f, 0.025f, Palette.White);
+        Strip(mb, track, s - 0.9f, s + 0.9f, -hw, hw, 0.015f, dirt.Scaled(0.62f));
     }
 
     /// <summary>Places along both sides, <paramref name="step"/> apart, that stand clear of every part of the track.</summary>
