@@ -78,6 +78,8 @@ public sealed class DeliveryLevel : SceneRecipe
         LevelRig.NoParkingChain(world, rules);
         var destination = town.Trigger("destination", drop, new Vector3(5f, 3f, 2.2f));
         destination.Transform.Rotation = houseTurn;
+        // The ride's goal, then the walk's: the door marker shows once the horse is left at the kerb.
+        LevelRig.GoalMarker(world, hud, cam.Camera, marker, destination);
 
         var takeOver = boy.AddComponent<TakeOver>();
         (takeOver.riderEvents, takeOver.follow) = (rider.GetComponent<JoystickEvent>(), cam.Follow);

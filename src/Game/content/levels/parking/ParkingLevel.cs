@@ -55,6 +55,7 @@ public sealed class ParkingLevel : SceneRecipe
         four.SetActive(false);
         (rules.parkingRef, rules.parkingRef2, rules.parkingRef4) = (refThree, refTwo, refFour);
         (rules.parking33, rules.parking44) = (three, four);
+        LevelRig.GoalMarker(world, hud, cam.Camera, world.Objects.Find("Parking2", includeInactive: true)!, three, four);
         rules.arrow2 = Arrow(world, "arrow2", lot.First.Centre, shown: true);
         rules.arrow3 = Arrow(world, "arrow3", lot.Second.Centre, shown: false);
         rules.arrow4 = Arrow(world, "arrow4", lot.Last.Centre, shown: false);

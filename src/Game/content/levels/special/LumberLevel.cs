@@ -79,6 +79,7 @@ public sealed class LumberLevel : SceneRecipe
         // The mill: the bay, its marker, the miller waiting and the miller waving.
         var marker = SpecialProps.BayMarker(world, "unloadMarker", UnloadBay + new Vector3(0f, 0f, 1f), 6f, 7f);
         load.unloadMarker = marker;
+        LevelRig.GoalMarker(world, hud, cam.Camera, marker);
         var waiting = PeopleKit.CreateCustomer(world, 2);
         waiting.Name = "miller";
         Place(waiting, UnloadBay + new Vector3(-4.6f, 0f, 4f), 120f);
