@@ -41,6 +41,7 @@ public static class LevelRig
         chase.target = follow;
         chase.distance = distance;
         chase.height = height;
+        cam.AddComponent<ChaseArm>().follow = chase;
         cam.AddComponent<AudioListener>();
         var cue = cam.AddComponent<FollowOnCue>();
 

@@ -56,6 +56,9 @@ public static class RaceScenery
             new Vector3(hw * 2f, 3f - FinishBarBottom, 0.4f));
         finish.Tag = "destination";
         finish.Transform.Rotation = track.TurnAt(race.FinishS);
+        // The competitors see the finish by the name of what their look-ahead ray meets, a metre up, under the bar:
+        // an open finish line of that name, which barrels and riders pass through.
+        town.Trigger("destination", track.At(race.FinishS, 0f, 1.5f), new Vector3(hw * 2f, 3f, 0.2f)).Transform.Rotation = track.TurnAt(race.FinishS);
         using (mb.Push(track.At(race.FinishS), track.TurnAt(race.FinishS))) PropKit.AppendFinishArch(mb, Vector3.Zero, hw * 2f + 0.6f);
         town.Trigger("Parking3", track.At(race.FinishS + RaceDesign.StopAfter, 0f, 1.5f), across).Transform.Rotation =
             track.TurnAt(race.FinishS + RaceDesign.StopAfter);
