@@ -4,11 +4,12 @@ using System.Runtime.CompilerServices;
 namespace Fennoway.Engine.Packages;
 
 /// <summary>
-/// The two input axes "Horizontal" and "Vertical" (each -1..1): A/D or Left/Right and S/W or Down/Up, plus the
-/// gamepad's left stick. A key held moves its axis to full over <see cref="RampInSeconds"/> of real time and back to 0
-/// over <see cref="RampOutSeconds"/> when let go, so a short tap gives a small value; pushing the other way starts
-/// again from 0. The keys' sideways share rises along a curve (the ramp squared), so that a tap of A or D nudges the
-/// heading and only a held key turns hard, as a stick eased over would. The gamepad's stick is read as it stands.
+/// The two input axes "Horizontal" and "Vertical" (each -1..1): the steering keys (A/D and S/W unless the player bound
+/// others, <see cref="KeyBindings"/>) or Left/Right and Down/Up, plus the gamepad's left stick. A key held moves its
+/// axis to full over <see cref="RampInSeconds"/> of real time and back to 0 over <see cref="RampOutSeconds"/> when let
+/// go, so a short tap gives a small value; pushing the other way starts again from 0. The keys' sideways share rises
+/// along a curve (the ramp squared), so that a tap of a steering key nudges the heading and only a held key turns hard,
+/// as a stick eased over would. The gamepad's stick is read as it stands.
 /// The on-screen joystick reads the same values, so the keys steer the same way everywhere.
 /// </summary>
 public static class InputAxes
@@ -60,14 +61,15 @@ public static class InputAxes
             if (frame == _frame) return;
             _frame = frame;
             var input = world.Input;
+            var keys = KeyBindings.For(world);
             var target = new Vector2(
-                Direction(input, Key.D, Key.Right) - Direction(input, Key.A, Key.Left),
-                Direction(input, Key.W, Key.Up) - Direction(input, Key.S, Key.Down));
+                Direction(keys, input, InputAction.SteerRight) - Direction(keys, input, InputAction.SteerLeft),
+                Direction(keys, input, InputAction.SteerUp) - Direction(keys, input, InputAction.SteerDown));
             var dt = world.Time.UnscaledDeltaTime;
             Keys = new Vector2(Toward(Keys.X, target.X, dt), Toward(Keys.Y, target.Y, dt));
         }
 
-        private static float Direction(InputState input, Key a, Key b) => input.IsKeyHeld(a) || input.IsKeyHeld(b) ? 1f : 0f;
+        private static float Direction(KeyBindings keys, InputState input, InputAction steer) => keys.IsHeld(input, steer) ? 1f : 0f;
 
         private static float Toward(float value, float target, float dt)
         {
