@@ -7,7 +7,7 @@ namespace Fennoway.Game.Riding;
 
 /// <summary>
 /// The marker for the current goal, on the level's HUD: over the goal while it is in view, else held at the screen's
-/// edge on the side the goal lies, pointing at it; either way with the distance in metres from whatever the riding
+/// edge on the side the goal lies (its place on the edge says which way to turn); either way with the distance in metres from whatever the riding
 /// stick moves now. The goal is the first of <see cref="goals"/> that is shown, so a chain of bays or a ride and then
 /// a walk move it on by themselves. It keeps clear of the HUD's top bar, and hides while a dialog stands.
 /// </summary>
@@ -30,10 +30,11 @@ public sealed class GoalMarker : Component
     /// <summary>How far above the goal's origin the marker points.</summary>
     public float above = 2.5f;
 
-    /// <summary>The marker itself (a HUD object) and its parts.</summary>
+    /// <summary>The marker itself (a HUD object), its disc and its distance line.</summary>
     public GameObject marker = null!;
 
-    public Transform arrow = null!;
+    /// <summary>The disc.</summary>
+    public Transform disc = null!;
     public TextMesh distance = null!;
 
     /// <summary>The marker's place on the HUD (reference pixels from the centre, y up) and whether the goal is in view.</summary>
@@ -61,13 +62,11 @@ public sealed class GoalMarker : Component
         var min = new Vector2(-half.X + Edge, -half.Y + Edge);
         var max = new Vector2(half.X - Edge, half.Y - TopBar);
         InView = screen.Z > 0f && at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= max.Y;
-        float angle;
         if (InView)
         {
-            // Over the goal, pointing down at it.
+            // Just over the goal.
             at += new Vector2(0f, 40f);
             at.Y = MathF.Min(at.Y, max.Y);
-            angle = 180f;
         }
         else
         {
@@ -78,11 +77,9 @@ public sealed class GoalMarker : Component
                 dir.Y != 0f ? MathF.Abs((dir.Y > 0f ? max.Y : -min.Y) / dir.Y) : float.MaxValue);
             at = dir * scale;
             at = Vector2.Clamp(at, min, max);
-            angle = MathF.Atan2(-dir.X, dir.Y) * MathX.Rad2Deg;
         }
         Shown = at;
         marker.Transform.LocalPosition = new Vector3(at.X, at.Y, marker.Transform.LocalPosition.Z);
-        arrow.LocalRotation = MathX.FromEulerDegrees(0f, 0f, angle);
         var metres = new Vector2(goal.X - mover.Position.X, goal.Z - mover.Position.Z).Length();
         distance.Text = MathF.Round(metres).ToString(CultureInfo.InvariantCulture) + " m";
     }
