@@ -4,6 +4,7 @@ using Fennoway.Engine.Packages;
 using Fennoway.Engine.Store;
 using Fennoway.Game.Content;
 using Fennoway.Game.Platform;
+using Fennoway.Game.Records;
 using FennowayDash.Ads;
 
 namespace FennowayDash;
@@ -96,6 +97,9 @@ public sealed class Boot : IDisposable
         world.Services.Set<INativeBridge>(new DesktopNativeBridge(platform));
         world.Services.Set<IAdNetwork>(new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed));
         JoystickScript.Register(world);
+        world.Services.Set(new RecordSettings { Ghosts = settings.Ghosts });
+        world.Services.Set<IGhostFiles>(new GhostFolder(Path.Combine(dataDir, "ghosts"), Write));
+        Autoplay.Register(world);
         LocalBoardFile.RecoverIfDamaged(dataDir, settings, Write);
         LeaderboardWiring.Install(world, settings, dataDir, Note);
         world.Scenes.SetBuildList(GameScenes.BuildList());

@@ -38,6 +38,9 @@ public sealed partial class Settings
     /// <summary>Simulated ad network: "always", "never" or "flaky".</summary>
     public string AdsFill { get; set; } = "always";
 
+    /// <summary>Whether a level's best ride plays alongside as a translucent ghost.</summary>
+    public bool Ghosts { get; set; } = true;
+
     /// <summary>The settings as JSON with the private code left out (for bug reports).</summary>
     public string ToPublicJson()
     {

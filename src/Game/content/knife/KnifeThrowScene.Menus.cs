@@ -78,6 +78,8 @@ public sealed partial class KnifeThrowScene
         Label(start, "title", "KNIFE THROW", TopCenter, new Vector2(0, -36), new Vector2(1000, 120), 104, Color.White, outline: true);
         var best = Label(start, "txtBest", "BEST 0", TopCenter, new Vector2(0, -150), new Vector2(500, 50), 38, Gold);
         best.GameObject.AddComponent<BestScoreLabel>().label = best;
+        var records = Label(start, "txtRecords", "", TopCenter, new Vector2(0, -196), new Vector2(700, 40), 26, Color.White);
+        records.GameObject.AddComponent<Records.KnifeRecordsLabel>().label = records;
 
         var emblem = UiFactory.Element(start, "emblem", Middle, new Vector2(0, 20), new Vector2(250, 250)).GameObject;
         emblem.AddComponent<Spin>().degreesPerSecond = 25f;
