@@ -28,6 +28,11 @@ public sealed class RideRecorder : Component
     private GameObject? _ghost;
     private Animation? _ghostClips;
     private byte _ghostClip = byte.MaxValue;
+    private float _clipSince;
+    private float _posedAt = float.NegativeInfinity;
+
+    /// <summary>How often the ghost's limbs are posed, in level timer time: a faint figure needs no more, and it halves its cost.</summary>
+    private const float PoseRate = 30f;
 
     /// <summary>The ride being recorded in this play of the level (none where the level has no rider).</summary>
     public GhostRide? Recording => _recording;
@@ -110,7 +115,9 @@ public sealed class RideRecorder : Component
         rig.SetParent(ghost, worldPositionStays: false);
         foreach (var renderer in rig.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             renderer.Tint = renderer.Tint.WithAlpha(GhostAlpha);
+        // The ghost's clips follow the level timer, not the frame clock: they are posed here, and stand still with it.
         _ghostClips = rig.GetComponent<Animation>();
+        if (_ghostClips is not null) _ghostClips.Enabled = false;
         return ghost;
     }
 
@@ -120,9 +127,20 @@ public sealed class RideRecorder : Component
         var pose = _best.At(elapsed);
         _ghost.Transform.Position = pose.Position;
         _ghost.Transform.Rotation = MathX.FromEulerDegrees(0f, pose.Heading, 0f);
-        if (pose.Clip == _ghostClip || _ghostClips is null) return;
-        _ghostClip = pose.Clip;
-        _ghostClips.CrossFade(GhostRide.Clips[pose.Clip]);
+        if (_ghostClips is null) return;
+        if (pose.Clip != _ghostClip)
+        {
+            _ghostClip = pose.Clip;
+            _clipSince = elapsed;
+            _ghostClips.Play(GhostRide.Clips[pose.Clip]);
+        }
+        else if (MathF.Abs(elapsed - _posedAt) < 1f / PoseRate)
+        {
+            return;
+        }
+        if (_ghostClips[GhostRide.Clips[pose.Clip]] is { } state) state.Time = elapsed - _clipSince;
+        _ghostClips.Sample();
+        _posedAt = elapsed;
     }
 
     private GhostPose PoseNow()

@@ -79,7 +79,7 @@ public sealed class LevelSelectScene : SceneRecipe
             40f, Color.White, TextAnchor.MiddleCenter, TextEffect.Outline);
 
         // The record of a won level, under its number.
-        var best = UiKit.Text(tile.GameObject, "bestTime", "", UiFactory.Center, new Vector2(0f, -25f), new Vector2(TileSize.X, 26f), 20f,
+        var best = UiKit.Text(tile.GameObject, "bestTime", "", UiFactory.Center, new Vector2(0f, -25f), new Vector2(TileSize.X, 26f), 23f,
             Color.White, TextAnchor.MiddleCenter, TextEffect.Outline);
         var label = tile.GameObject.AddComponent<BestTimeLabel>();
         (label.level, label.label) = (level, best);
