@@ -117,23 +117,7 @@ internal sealed class LargeBoard : IDisposable
             for (var i = 0; i < total; i++)
             {
                 var due = TimeSpan.FromSeconds(i / rate);
-                while (true)
-                {
-                    var ahead = due - clock.Elapsed;
-                    if (ahead <= TimeSpan.Zero)
-                    {
-                        break;
-                    }
-
-                    if (ahead > TimeSpan.FromMilliseconds(2))
-                    {
-                        Thread.Sleep(1);
-                    }
-                    else
-                    {
-                        Thread.SpinWait(20);
-                    }
-                }
+                Pacing.WaitUntil(clock, due);
 
                 var n = Interlocked.Increment(ref _sequence);
                 var slot = i;

@@ -106,9 +106,9 @@ public sealed partial class DesktopHost : HostBase
     protected override void ReadInput(InputState input)
     {
         SyncScreen();
-        if (!Options.Scripted) ReadDevices(input);
+        ReadWindowAndDevices(input);
         if (input.IsKeyDown(GameKey.F11)) ToggleFullScreen();
-        if (input.IsKeyDown(GameKey.F12)) _pendingScreenshot = ScreenshotPath(null);
+        if (KeyBindings.For(World).IsDown(input, InputAction.Screenshot)) _pendingScreenshot = ScreenshotPath(null);
     }
 
     /// <summary>The frame's render step: window requests, the frame rate, then the scene, texts and UI.</summary>
@@ -135,7 +135,7 @@ public sealed partial class DesktopHost : HostBase
         if (_pendingScreenshot is { } shot)
         {
             _pendingScreenshot = null;
-            Capture(shot);
+            ShowScreenshotNote(shot, Capture(shot));
         }
         RL.EndDrawing();
         if (RL.WindowShouldClose()) World.Quit();
@@ -197,6 +197,7 @@ public sealed partial class DesktopHost : HostBase
         if (_closed || !disposing) return;
         _closed = true;
         base.Dispose(disposing);
+        _clicks?.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

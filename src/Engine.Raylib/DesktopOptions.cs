@@ -33,4 +33,7 @@ public sealed class DesktopOptions
 
     /// <summary>Radial dead zone of the gamepad's left stick.</summary>
     public float StickDeadZone { get; init; } = 0.2f;
+
+    /// <summary>A PNG for the window's icon; none (or a file that cannot be read) keeps the system's.</summary>
+    public string? IconPath { get; init; }
 }

@@ -35,6 +35,7 @@ public static class DesktopRunner
             FontPath = o.FontPath,
             MaxFrameTime = o.MaxFrameTime,
             StickDeadZone = o.StickDeadZone,
+            IconPath = o.IconPath,
             Scripted = true,
         });
         host.RunFrame();
@@ -75,6 +76,7 @@ public static class DesktopRunner
             Antialias = o.Antialias,
             ScreenshotFolder = o.ScreenshotFolder,
             FontPath = o.FontPath,
+            IconPath = o.IconPath,
             Scripted = true,
         });
         host.RunFrames(Math.Max(1, frames));

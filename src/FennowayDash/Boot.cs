@@ -3,6 +3,7 @@ using Fennoway.Engine.Audio;
 using Fennoway.Engine.Packages;
 using Fennoway.Engine.Store;
 using Fennoway.Game.Content;
+using Fennoway.Game.Frontend;
 using Fennoway.Game.Platform;
 using Fennoway.Game.Records;
 using FennowayDash.Ads;
@@ -34,6 +35,10 @@ public sealed class Boot : IDisposable
         public bool Desktop { get; init; }
         public IAudioBackend? Audio { get; init; }
         public Settings? Settings { get; init; }
+
+        /// <summary>The settings file to read (unless <see cref="Settings"/> is given) and to keep the options screen's changes in; null: the player's.</summary>
+        public string? SettingsPath { get; init; }
+
         public bool LogToConsole { get; init; } = true;
 
         /// <summary>What draws the game, for the log's first line.</summary>
@@ -67,7 +72,8 @@ public sealed class Boot : IDisposable
         void Write(string line) => log.Write(line);
         void Note(string line) => log.WriteFileOnly(line);
 
-        var settings = options.Settings ?? Settings.Load(DataPaths.SettingsFile(), Write, options.Screen);
+        var settingsPath = options.SettingsPath ?? DataPaths.SettingsFile();
+        var settings = options.Settings ?? Settings.Load(settingsPath, Write, options.Screen);
         IPlatformServices platform = options.Desktop ? new DesktopPlatform(Write) : new RecordingPlatform();
         var prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), Write) { Kinds = PrefSchema.Kinds };
         var world = new World(new WorldOptions
@@ -84,7 +90,10 @@ public sealed class Boot : IDisposable
             if (level == LogLevel.Info) Note(message);
             else Write($"{level.ToString().ToLowerInvariant()}: {message}");
         };
-        world.Audio.MasterVolume = settings.Volume;
+        PlayerOptionsOf(settings).ApplyTo(world, Write);
+        // Options set on the options screen are kept in the settings file (given settings without a file last for the run).
+        if (options.Settings is null || options.SettingsPath is not null)
+            OptionsService.Install(world, new SettingsFile(settingsPath, settings, settings.FileUnreadable, Write));
         WatchSaving(world, prefs);
 
         world.Services.Set(new GameSettings
@@ -103,7 +112,7 @@ public sealed class Boot : IDisposable
         LocalBoardFile.RecoverIfDamaged(dataDir, settings, Write);
         LeaderboardWiring.Install(world, settings, dataDir, Note);
         world.Scenes.SetBuildList(GameScenes.BuildList());
-        world.Scenes.Load(0);
+        world.Scenes.Load(SceneTable.MainMenu);
         return new Boot(world, dataDir, settings, log);
     }
 
@@ -117,6 +126,19 @@ public sealed class Boot : IDisposable
         }
         prefs.SavingFailed += reason => world.Post(() => SaveNotice.Show(world, reason));
     }
+
+    /// <summary>The options part of the settings, as the game applies them.</summary>
+    public static PlayerOptions PlayerOptionsOf(Settings settings) => new()
+    {
+        MasterVolume = settings.Volume,
+        MusicVolume = settings.MusicVolume,
+        EffectsVolume = settings.EffectsVolume,
+        FullScreen = settings.FullScreen,
+        WindowWidth = settings.WindowWidth,
+        WindowHeight = settings.WindowHeight,
+        VSync = settings.VSync,
+        Keys = settings.Keys ?? new Dictionary<string, string>(),
+    };
 
     public void Dispose()
     {

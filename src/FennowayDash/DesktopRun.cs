@@ -24,6 +24,7 @@ public static class DesktopRun
             Seed = o.Seed ?? (lines is null ? null : 1),
             Desktop = true,
             Audio = audio,
+            SettingsPath = o.SettingsFile,
             Renderer = "OpenGL 3.3 window (raylib)",
             Screen = screen,
         });
@@ -37,6 +38,8 @@ public static class DesktopRun
                 VSync = boot.Settings.VSync,
                 ScreenshotFolder = Path.Combine(boot.DataDir, "screenshots"),
                 FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
+                Title = "Fennoway Dash",
+                IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "fennoway-dash-128.png"),
             };
             if (Environment.GetEnvironmentVariable("FENNOWAY_REPORT_FIRST_FRAME") == "1") ReportFirstFrame(boot, stderr);
             if (lines is null)

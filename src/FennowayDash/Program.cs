@@ -15,10 +15,11 @@ public static class Program
         var script = new Option<FileInfo?>("--script") { Description = "A script of commands to play (see README)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the store, local board, screenshots and log." };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers, so runs repeat." };
+        var settingsFile = new Option<FileInfo?>("--settings") { Description = "Settings file to read and to keep the options in (default: the player's)." };
 
         var root = new RootCommand("Fennoway Dash: ride, deliver and race through thirty levels, or throw knives for a high score.")
         {
-            headless, window, script, dataDir, seed,
+            headless, window, script, dataDir, seed, settingsFile,
         };
         root.SetAction(parse =>
         {
@@ -29,6 +30,7 @@ public static class Program
                 Script = parse.GetValue(script)?.FullName,
                 DataDir = parse.GetValue(dataDir),
                 Seed = parse.GetValue(seed),
+                SettingsFile = parse.GetValue(settingsFile)?.FullName,
             };
             try
             {
@@ -53,4 +55,5 @@ public sealed record RunOptions
     public string? Script { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
+    public string? SettingsFile { get; init; }
 }

@@ -36,7 +36,7 @@ public static class Runner
 
     public static int RunHeadless(RunOptions o, string[] lines, TextWriter stdout, TextWriter stderr)
     {
-        using var boot = Boot.Create(new Boot.Options { DataDir = o.DataDir, Seed = o.Seed ?? 1, LogToConsole = false });
+        using var boot = Boot.Create(new Boot.Options { DataDir = o.DataDir, Seed = o.Seed ?? 1, LogToConsole = false, SettingsPath = o.SettingsFile });
         using var host = new HeadlessHost(boot.World);
         host.RunFrame(); // the frame that builds scene 0
         var runner = new ScriptRunner(host, stdout);

@@ -22,6 +22,9 @@ public sealed partial class Settings
         SettingField.Bool("fullScreen", (s, v) => s.FullScreen = v),
         SettingField.Bool("vSync", (s, v) => s.VSync = v),
         SettingField.Float("volume", 0f, 1f, (s, v) => s.Volume = v),
+        SettingField.Float("musicVolume", 0f, 1f, (s, v) => s.MusicVolume = v),
+        SettingField.Float("effectsVolume", 0f, 1f, (s, v) => s.EffectsVolume = v),
+        SettingField.Names("keys", (s, v) => s.Keys = v),
         SettingField.Text("storePageUrl", (s, v) => s.StorePageUrl = v),
         SettingField.Text("supportEmail", (s, v) => s.SupportEmail = v),
         SettingField.Text("leaderboardMode", (s, v) => s.LeaderboardMode = v),
@@ -100,6 +103,26 @@ public sealed partial class Settings
         {
             if (e.ValueKind == JsonValueKind.String) set(s, e.GetString()!);
             else log($"settings: \"{name}\" must be a text in quotes, not {Shown(e)}; ignored");
+        });
+
+        /// <summary>
+        /// An object of texts by name (the key bindings): entries that are not texts are skipped with a log line; what
+        /// the names and texts mean is checked where they are used.
+        /// </summary>
+        public static SettingField Names(string name, Action<Settings, Dictionary<string, string>> set) => new(name, (s, e, _, log) =>
+        {
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                log($"settings: \"{name}\" must be an object of names, not {Shown(e)}; ignored");
+                return;
+            }
+            var map = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var entry in e.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.String) map[entry.Name] = entry.Value.GetString()!;
+                else log($"settings: \"{name}.{entry.Name}\" must be a text in quotes, not {Shown(entry.Value)}; ignored");
+            }
+            set(s, map);
         });
 
         /// <summary>A text whose value never reaches the log, not even when it is of the wrong kind.</summary>

@@ -28,7 +28,7 @@ public sealed partial class Settings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"settings: {path} could not be read ({FirstLine(e.Message)}); using the defaults");
-            return Fitted(new Settings(), screen, log);
+            return Fitted(new Settings { FileUnreadable = true }, screen, log);
         }
         return Fitted(Parse(text, path, log, screen), screen, log);
     }
@@ -55,6 +55,7 @@ public sealed partial class Settings
         catch (JsonException e)
         {
             log($"settings: {path} is not valid JSON ({FirstLine(e.Message)}); using the defaults");
+            settings.FileUnreadable = true;
             return settings;
         }
 
@@ -63,6 +64,7 @@ public sealed partial class Settings
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log($"settings: {path} must hold one {{ ... }} object of fields; using the defaults");
+                settings.FileUnreadable = true;
                 return settings;
             }
             foreach (var property in document.RootElement.EnumerateObject())
@@ -74,6 +76,8 @@ public sealed partial class Settings
                 else
                 {
                     log($"settings: unknown field \"{FirstLine(property.Name)}\" in {path}; ignored");
+                    // Kept as it is, so that writing the file back (the options screen) does not lose it.
+                    (settings.Unknown ??= new Dictionary<string, JsonElement>(StringComparer.Ordinal))[property.Name] = property.Value.Clone();
                 }
             }
         }

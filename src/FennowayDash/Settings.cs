@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Fennoway.Game.Platform;
 
@@ -16,8 +17,17 @@ public sealed partial class Settings
     public bool FullScreen { get; set; }
     public bool VSync { get; set; } = true;
 
-    /// <summary>Master volume 0..1 at start.</summary>
+    /// <summary>The player's master volume 0..1 (the options screen's "Master").</summary>
     public float Volume { get; set; } = 1f;
+
+    /// <summary>Music volume 0..1.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Sound effects volume 0..1.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Key bindings by action ("steerUp", "jump", "pause", "throw", "screenshot", ...) and key name; missing ones keep their defaults.</summary>
+    public Dictionary<string, string>? Keys { get; set; }
 
     public string StorePageUrl { get; set; } = GameSettings.DefaultStorePageUrl;
     public string SupportEmail { get; set; } = GameSettings.DefaultSupportEmail;
@@ -41,12 +51,25 @@ public sealed partial class Settings
     /// <summary>Whether a level's best ride plays alongside as a translucent ghost.</summary>
     public bool Ghosts { get; set; } = true;
 
+    /// <summary>Fields this version does not know, kept as they were when the options screen writes the file back.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
+
+    /// <summary>The file was there but could not be read (not JSON, not an object, unreadable): writing it back would lose it.</summary>
+    [JsonIgnore]
+    public bool FileUnreadable { get; internal set; }
+
+    /// <summary>The settings as the file keeps them (every field, the private code included: it is the player's file).</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, SettingsJson.Default.Settings);
+
     /// <summary>The settings as JSON with the private code left out (for bug reports).</summary>
     public string ToPublicJson()
     {
         var copy = (Settings)MemberwiseClone();
         copy.LeaderboardPrivateCode = copy.LeaderboardPrivateCode.Length == 0 ? "" : "(set)";
-        return System.Text.Json.JsonSerializer.Serialize(copy, SettingsJson.Default.Settings);
+        // Unknown fields stay out: a misspelt private code would be one of them.
+        copy.Unknown = null;
+        return JsonSerializer.Serialize(copy, SettingsJson.Default.Settings);
     }
 }
 

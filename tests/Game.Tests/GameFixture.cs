@@ -10,7 +10,9 @@ internal sealed class GameFixture : IDisposable
 {
     private readonly bool _ownsDir;
 
-    public GameFixture(string? dataDir = null)
+    /// <param name="dataDir">The data folder (a fresh one when null).</param>
+    /// <param name="settingsPath">A settings file to read and keep the options in (none: default settings for this run only).</param>
+    public GameFixture(string? dataDir = null, string? settingsPath = null)
     {
         _ownsDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fd-test-" + Guid.NewGuid().ToString("N"));
@@ -20,7 +22,8 @@ internal sealed class GameFixture : IDisposable
             DataDir = DataDir,
             Seed = 7,
             LogToConsole = false,
-            Settings = new Settings(),
+            Settings = settingsPath is null ? new Settings() : null,
+            SettingsPath = settingsPath,
         });
         Native = new RecordingNativeBridge();
         Boot.World.Services.Set<INativeBridge>(Native);

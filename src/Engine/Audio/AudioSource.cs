@@ -13,6 +13,9 @@ public sealed class AudioSource : Component
     public bool Mute { get; set; }
 
     public bool PlayOnAwake { get; set; }
+
+    /// <summary>Which of the player's volume settings scales this source: effects (the default) or music.</summary>
+    public AudioChannel Channel { get; set; }
     internal bool Paused { get; private set; }
 
     public bool IsPlaying => _main is { Finished: false } && !Paused;

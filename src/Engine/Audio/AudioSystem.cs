@@ -1,10 +1,20 @@
 namespace Fennoway.Engine.Audio;
 
+/// <summary>The player's two volume settings besides the master one: sound effects, and music.</summary>
+public enum AudioChannel
+{
+    Effects,
+    Music,
+}
+
 /// <summary>One playing sound: the looping clip of a source, or a one-shot on top of it.</summary>
 public sealed class Voice
 {
-    internal Voice(AudioSource source, AudioClip clip, bool oneShot, float factor)
+    private readonly AudioSystem _mixer;
+
+    internal Voice(AudioSystem mixer, AudioSource source, AudioClip clip, bool oneShot, float factor)
     {
+        _mixer = mixer;
         Source = source;
         Clip = clip;
         OneShot = oneShot;
@@ -27,7 +37,8 @@ public sealed class Voice
     /// <summary>Backend-owned per-voice handle.</summary>
     public object? BackendHandle { get; set; }
 
-    public float EffectiveVolume(float master) => Source.Mute ? 0f : master * Source.Volume * Factor;
+    /// <summary>How loud it plays under <paramref name="master"/>, with the player's volume for its channel.</summary>
+    public float EffectiveVolume(float master) => Source.Mute ? 0f : master * _mixer.ChannelVolume(Source.Channel) * Source.Volume * Factor;
 }
 
 /// <summary>What plays where; the backend turns it into sound (or nothing, for tests and headless runs).</summary>
@@ -54,12 +65,22 @@ public readonly record struct PlayedSound(string Clip, float EffectiveVolume, bo
 /// <summary>
 /// The game's audio state: master volume, the voices of every source and a record of what started. The record is the
 /// truth tests and the dump read: the desktop device may be missing or silent.
+/// <para>
+/// Two kinds of volume meet here. <see cref="MasterVolume"/> is the game's own switch (the knife mode's sound button
+/// sets it to 1 or 0, a level's dialog buttons back to 1). The player's settings (<see cref="PlayerVolume"/>,
+/// <see cref="MusicVolume"/>, <see cref="EffectsVolume"/>) and the host's <see cref="Ducking"/> (a minimised window)
+/// scale everything on top of it, so neither overrides the other.
+/// </para>
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
     private readonly List<Voice> _voices = new();
     private readonly List<PlayedSound> _startedSinceDump = new();
     private float _masterVolume = 1f;
+    private float _playerVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
+    private float _ducking = 1f;
 
     internal AudioSystem(IAudioBackend backend) => Backend = backend;
 
@@ -71,6 +92,43 @@ public sealed class AudioSystem : IDisposable
         get => _masterVolume;
         set => _masterVolume = Math.Clamp(float.IsNaN(value) ? 0 : value, 0f, 1f);
     }
+
+    /// <summary>The player's master volume setting, 0..1.</summary>
+    public float PlayerVolume
+    {
+        get => _playerVolume;
+        set => _playerVolume = Clamp01(value);
+    }
+
+    /// <summary>The player's music volume setting (sources on the music channel), 0..1.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = Clamp01(value);
+    }
+
+    /// <summary>The player's effects volume setting (every other source), 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Clamp01(value);
+    }
+
+    /// <summary>Set by the host while the sound should be quieter (the window is minimised), 0..1.</summary>
+    public float Ducking
+    {
+        get => _ducking;
+        set => _ducking = Clamp01(value);
+    }
+
+    /// <summary>What scales every sound now: the game's master volume times the player's.</summary>
+    public float HeardMasterVolume => _masterVolume * _playerVolume;
+
+    public float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? _musicVolume : _effectsVolume;
+
+    private float OutputVolume => _masterVolume * _playerVolume * _ducking;
+
+    private static float Clamp01(float value) => Math.Clamp(float.IsNaN(value) ? 0 : value, 0f, 1f);
 
     public IReadOnlyList<Voice> Voices => _voices;
 
@@ -86,9 +144,9 @@ public sealed class AudioSystem : IDisposable
 
     internal Voice Start(AudioSource source, AudioClip clip, bool oneShot, float factor)
     {
-        var v = new Voice(source, clip, oneShot, factor);
+        var v = new Voice(this, source, clip, oneShot, factor);
         _voices.Add(v);
-        var played = new PlayedSound(clip.Name, v.EffectiveVolume(_masterVolume), oneShot, source.GameObject.Name,
+        var played = new PlayedSound(clip.Name, v.EffectiveVolume(OutputVolume), oneShot, source.GameObject.Name,
             World.Current?.Time.FrameCount ?? 0);
         History.Add(played);
         _startedSinceDump.Add(played);
@@ -124,7 +182,7 @@ public sealed class AudioSystem : IDisposable
                 else Stop(v);
             }
         }
-        Backend.Update(_voices, _masterVolume);
+        Backend.Update(_voices, OutputVolume);
     }
 
     public void Dispose()

@@ -5,7 +5,8 @@ namespace Fennoway.Engine;
 /// <summary>
 /// Plays a script of one command a line against a host ('#' starts a comment):
 /// frames N · wait SECONDS · tap NAME-OR-PATH · tap-at X Y · key NAME · hold NAME · release NAME · stick X Y SECONDS ·
-/// type TEXT · pref-int KEY VALUE · pref-string KEY VALUE · load INDEX-OR-NAME · autoplay [SECONDS] · dump · screenshot FILE.
+/// pad BUTTON · pad-stick X Y SECONDS · type TEXT · pref-int KEY VALUE · pref-string KEY VALUE · load INDEX-OR-NAME ·
+/// autoplay [SECONDS] · dump · screenshot FILE.
 /// An unknown command or a missing object stops the run with a message naming the line.
 /// </summary>
 public sealed class ScriptRunner
@@ -33,6 +34,8 @@ public sealed class ScriptRunner
         ["Space"] = Key.Space,
         ["Enter"] = Key.Enter,
         ["Backspace"] = Key.Backspace,
+        ["Tab"] = Key.Tab,
+        ["LeftShift"] = Key.LeftShift,
         ["W"] = Key.W,
         ["A"] = Key.A,
         ["S"] = Key.S,
@@ -44,6 +47,19 @@ public sealed class ScriptRunner
         ["P"] = Key.P,
         ["F11"] = Key.F11,
         ["F12"] = Key.F12,
+    };
+
+    /// <summary>The pad buttons a script can press (down, then up next frame).</summary>
+    public static readonly IReadOnlyDictionary<string, PadButtons> PadNames = new Dictionary<string, PadButtons>(StringComparer.Ordinal)
+    {
+        ["a"] = PadButtons.A,
+        ["b"] = PadButtons.B,
+        ["start"] = PadButtons.Start,
+        ["up"] = PadButtons.DpadUp,
+        ["down"] = PadButtons.DpadDown,
+        ["left"] = PadButtons.DpadLeft,
+        ["right"] = PadButtons.DpadRight,
+        ["rt"] = PadButtons.RightTrigger,
     };
 
     /// <summary>Runs every line; returns 0 on success, 2 when a line failed (the message is written to <paramref name="errors"/>).</summary>
@@ -122,6 +138,12 @@ public sealed class ScriptRunner
                 if (seconds <= 0f) throw new ScriptException("autoplay needs a positive number of seconds");
                 autoplay(_host, seconds);
                 break;
+            case "pad":
+                Pad(PadOf(args));
+                break;
+            case "pad-stick":
+                PadStick(Float(args, 0, cmd), Float(args, 1, cmd), Float(args, 2, cmd));
+                break;
             case "type":
                 _host.Type(rest);
                 break;
@@ -160,6 +182,34 @@ public sealed class ScriptRunner
             default:
                 throw new ScriptException($"unknown command '{cmd}'");
         }
+    }
+
+    /// <summary>A pad button down in the next frame and up in the frame after (a pad is plugged in from then on).</summary>
+    private void Pad(PadButtons button)
+    {
+        var input = _host.Input;
+        input.PadConnected = true;
+        input.PressPad(button);
+        _host.RunFrame();
+        input.ReleasePad(button);
+        _host.RunFrame();
+    }
+
+    /// <summary>Leans the pad's left stick (each axis -1..1, y up) for the given unscaled seconds, then lets it go.</summary>
+    private void PadStick(float x, float y, float seconds)
+    {
+        var input = _host.Input;
+        input.PadConnected = true;
+        input.GamepadStick = new System.Numerics.Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
+        _host.RunSeconds(Math.Max(0f, seconds));
+        input.GamepadStick = System.Numerics.Vector2.Zero;
+        _host.RunFrame();
+    }
+
+    private static PadButtons PadOf(string[] args)
+    {
+        if (args.Length < 1) throw new ScriptException("pad needs a button (" + string.Join(", ", PadNames.Keys) + ")");
+        return PadNames.TryGetValue(args[0], out var b) ? b : throw new ScriptException($"unknown pad button '{args[0]}'");
     }
 
     private static Key KeyOf(string[] args, string cmd)

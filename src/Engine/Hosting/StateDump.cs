@@ -6,9 +6,10 @@ using System.Text.Json;
 namespace Fennoway.Engine;
 
 /// <summary>
-/// One line of JSON describing the running game: frame, time, scene, time scale, master volume, every object, every
-/// text, every stored key, the sounds started and the errors logged since the previous dump. The format is stable:
-/// tests, bug reports and benchmarks read it.
+/// One line of JSON describing the running game: frame, time, scene, time scale, master volume (the game's master
+/// volume times the player's), the focused control's path (or null), every object, every text, every stored key, the
+/// sounds started and the errors logged since the previous dump. The format is stable: tests, bug reports and
+/// benchmarks read it; fields are only ever added.
 /// </summary>
 public static class StateDump
 {
@@ -25,7 +26,9 @@ public static class StateDump
             w.WriteString("name", world.Scenes.ActiveName);
             w.WriteEndObject();
             w.WriteNumber("timeScale", world.Time.TimeScale);
-            w.WriteNumber("masterVolume", world.Audio.MasterVolume);
+            w.WriteNumber("masterVolume", world.Audio.HeardMasterVolume);
+            if (UI.FocusSystem.For(world).FocusedObject is { } focused) w.WriteString("focus", focused.Path);
+            else w.WriteNull("focus");
 
             w.WriteStartArray("objects");
             var texts = new List<(string Path, string Text)>();

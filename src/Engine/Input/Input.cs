@@ -25,6 +25,15 @@ public sealed class InputReader
 
     public string InputString => State.TypedText;
     public Vector2 GamepadStick => State.GamepadStick;
+
+    public bool GetPadButtonDown(PadButtons b) => State.IsPadDown(b);
+    public bool GetPadButton(PadButtons b) => State.IsPadHeld(b);
+
+    /// <summary>The action's key (as the player bound it), its arrow or its pad button went down this frame.</summary>
+    public bool GetActionDown(InputAction action) => KeyBindings.For(_world).IsDown(State, action);
+
+    /// <summary>The action's key, its arrow or its pad button is held this frame.</summary>
+    public bool GetAction(InputAction action) => KeyBindings.For(_world).IsHeld(State, action);
 }
 
 /// <summary>The input of the world stepping on this thread, for code without a component of its own.</summary>
@@ -41,4 +50,8 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => R.GetMouseButtonUp(button);
     public static string InputString => R.InputString;
     public static Vector2 GamepadStick => R.GamepadStick;
+    public static bool GetPadButtonDown(PadButtons b) => R.GetPadButtonDown(b);
+    public static bool GetPadButton(PadButtons b) => R.GetPadButton(b);
+    public static bool GetActionDown(InputAction action) => R.GetActionDown(action);
+    public static bool GetAction(InputAction action) => R.GetAction(action);
 }

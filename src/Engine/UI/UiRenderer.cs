@@ -78,7 +78,11 @@ public static class UiRenderer
         var nodes = _nodes ??= new List<UiNode>();
         var ui = UiSystem.For(world);
         ui.CollectNodes(nodes);
-        if (nodes.Count == 0) return;
+        if (nodes.Count == 0)
+        {
+            ui.Navigation.AppendHighlight(into);
+            return;
+        }
 
         Dictionary<Graphic, Color>? tints = null;
         foreach (var node in nodes)
@@ -141,5 +145,6 @@ public static class UiRenderer
                 }
             }
         }
+        ui.Navigation.AppendHighlight(into);
     }
 }

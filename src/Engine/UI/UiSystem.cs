@@ -20,8 +20,15 @@ public sealed class UiSystem
     private UiSystem(World world)
     {
         _world = world;
+        Navigation = new FocusSystem(world, this);
         world.Ui = this;
     }
+
+    /// <summary>Keyboard and gamepad focus; its pass ends this one.</summary>
+    public FocusSystem Navigation { get; }
+
+    /// <summary>Every shown UI object in draw order, as this frame's pass laid them out.</summary>
+    internal IReadOnlyList<UiNode> Nodes => _nodes;
 
     public static UiSystem For(World world) => world.Ui ?? new UiSystem(world);
 
@@ -107,6 +114,8 @@ public sealed class UiSystem
 
         // Keys that type into the focused field are not shortcuts for the game ("r" in a name must not reload a scene).
         if (Focused is not null) input.SwallowTypingKeys();
+
+        Navigation.RunPass(input);
     }
 
     private void Release()

@@ -100,6 +100,8 @@ public sealed class HouseAdCard
             Color.White, Ink, fontSize: 26, cornerRadius: 27);
         closeButton.OnClick.AddListener(close);
         closeButton.GameObject.SetActive(false);
+        // The back key leaves the card: as Close once the reward is earned, as Skip before.
+        root.AddComponent<FocusScope>().BackButtons = new[] { closeButton, skipButton };
 
         var card = new HouseAdCard(root, countdown, progress, skipButton.GameObject, closeButton.GameObject, seconds);
         card.SetRemaining(seconds);

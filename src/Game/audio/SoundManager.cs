@@ -1,5 +1,6 @@
 using Fennoway.Engine;
 using Fennoway.Engine.Audio;
+using Fennoway.Game.Data;
 
 namespace Fennoway.Game.Audio;
 
@@ -7,6 +8,11 @@ namespace Fennoway.Game.Audio;
 /// Plays the game's sound effects and owns the music channel. One stands in every scene that plays sounds through it;
 /// volumes and mute start afresh whenever it is created. An effect is heard at SoundVolume × SoundVolume × the call's
 /// volume: the effects channel's own volume, and the same value again as the one-shot factor.
+/// <para>
+/// The music channel is the one place where the player's music settings apply: it plays at
+/// <see cref="MusicVolume"/> × <see cref="MusicLevel"/>, and it is silent while paused (<see cref="PauseMusic"/>) or
+/// while the music switch <see cref="GlobalValue.isMusic"/> is off.
+/// </para>
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -26,13 +32,44 @@ public sealed class SoundManager : Component
     /// <summary>The effects channel: volume 1 when created.</summary>
     public AudioSource soundFx = null!;
 
+    private static float _musicLevel = 1f;
+
+    private float _musicVolume = 0.5f;
+    private bool _musicPaused;
+
+    /// <summary>
+    /// The player's music volume, 0..1 (1 when the program starts): a factor on the music channel's own volume that,
+    /// unlike the channel's volume, outlives the scene.
+    /// </summary>
+    public static float MusicLevel
+    {
+        get => _musicLevel;
+        set
+        {
+            _musicLevel = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+            Live?.ApplyMusicSettings();
+        }
+    }
+
     protected override void Awake()
     {
         Instance = this;
         musicAudio = GameObject.AddComponent<AudioSource>();
         musicAudio.Loop = true;
         musicAudio.Volume = 0.5f;
+        // The player's music volume setting scales this channel; everything else follows the effects setting.
+        musicAudio.Channel = AudioChannel.Music;
         soundFx = GameObject.AddComponent<AudioSource>();
+        ApplyMusicSettings();
+    }
+
+    /// <summary>The music switch is a plain flag that anything may flip: follow it every frame.</summary>
+    protected override void Update() => ApplyMusicSettings();
+
+    private void ApplyMusicSettings()
+    {
+        musicAudio.Volume = _musicVolume * _musicLevel;
+        musicAudio.Mute = _musicPaused || !GlobalValue.isMusic;
     }
 
     protected override void OnDestroy()
@@ -42,10 +79,16 @@ public sealed class SoundManager : Component
 
     private static SoundManager? Live => Instance != null ? Instance : null;
 
+    /// <summary>The music channel's own volume (0.5 when created); the player's <see cref="MusicLevel"/> applies on top.</summary>
     public static float MusicVolume
     {
-        get => Live?.musicAudio.Volume ?? 0f;
-        set { if (Live is { } s) s.musicAudio.Volume = value; }
+        get => Live?._musicVolume ?? 0f;
+        set
+        {
+            if (Live is not { } s) return;
+            s._musicVolume = value;
+            s.ApplyMusicSettings();
+        }
     }
 
     public static float SoundVolume
@@ -118,7 +161,11 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>Mutes or unmutes the music; a muted channel keeps playing silently, so unmuting resumes where it is.</summary>
-    public void PauseMusic(bool isPause) => musicAudio.Mute = isPause;
+    public void PauseMusic(bool isPause)
+    {
+        _musicPaused = isPause;
+        ApplyMusicSettings();
+    }
 
     public static void ResetMusic()
     {

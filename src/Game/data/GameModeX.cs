@@ -4,8 +4,10 @@ using Fennoway.Game.Frontend;
 namespace Fennoway.Game.Data;
 
 /// <summary>
-/// Lives for the whole run: keeps its object across scene loads, sets the target frame rate, and wipes all stored data
-/// on Left Control + R (then back to the main menu). A later copy (the main menu being loaded again) removes itself.
+/// Lives for the whole run: keeps its object across scene loads, sets the target frame rate, and answers Left
+/// Control + R. That chord used to erase every stored value at once; it now asks first (<see cref="WipeConfirm"/>),
+/// and only its Yes erases the store and goes back to the main menu. A later copy (the main menu being loaded again)
+/// removes itself.
 /// </summary>
 public sealed class GameModeX : Component
 {
@@ -33,11 +35,7 @@ public sealed class GameModeX : Component
 
     protected override void Update()
     {
-        if (Input.GetKey(Key.LeftControl) && Input.GetKeyDown(Key.R))
-        {
-            Prefs.DeleteAll();
-            Scenes.Load(SceneTable.MainMenu);
-        }
+        if (Input.GetKey(Key.LeftControl) && Input.GetKeyDown(Key.R)) WipeConfirm.Open(World);
     }
 
     protected override void OnDestroy()

@@ -55,16 +55,19 @@ public sealed class GameManager2 : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    /// <summary>Developer keys, read in every state and also while the time scale is 0.</summary>
+    /// <summary>
+    /// Developer keys, read in every state and also while the time scale is 0: R loads the scene again; with Left
+    /// Control held it also asks whether to erase every stored value (the guard survives the reload, and only its
+    /// Yes erases and goes to scene 0).
+    /// </summary>
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.R)) return;
+        // The pause screen and the continue offer stop the game through the time scale, and a scene load keeps it:
+        // a reload from there would start a run that stands still.
+        Time.TimeScale = 1f;
         Scenes.Load(Scenes.ActiveIndex);
-        if (Input.GetKey(Key.LeftControl))
-        {
-            Prefs.DeleteAll();
-            Scenes.Load(SceneTable.MainMenu);
-        }
+        if (Input.GetKey(Key.LeftControl)) Frontend.WipeConfirm.Open(World);
     }
 
     public void StartGame()

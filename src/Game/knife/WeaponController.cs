@@ -107,6 +107,7 @@ public sealed class WeaponController : Component
         rig.BodyType = RigidbodyType2D.Dynamic;
         rig.AddTorque(Rng.Range(500, 800));
         Transform.SetParent(null);
+        WeaponManager.Instance?.KnifeFailed(GameObject);
         // A second knife that fails while the continue offer is already on its way must not end the run under the
         // offer: the offer decides (its continue gives back every knife that failed).
         if (GameManager2.Instance!.State != GameManager2.GameState.WatingForSave) GameManager2.Instance.GameOver();

@@ -20,6 +20,9 @@ public sealed class WeaponManager : Component
     public int numberOfKnifeMax;
     public int numberOfKnife;
 
+    /// <summary>Knives that failed in this stage and still fall through the lane; a continue takes them out of play.</summary>
+    private readonly List<GameObject> _failed = new();
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -75,7 +78,29 @@ public sealed class WeaponManager : Component
             numberOfKnife = Math.Max(numberOfKnife, target.lives - KnivesStillToCount());
         if (pickedWeapon) Destroy(pickedWeapon);
         previousWeapon = null;
+        ClearTheLane();
         SpawnWeapon();
+    }
+
+    /// <summary>Called by a knife that failed: it falls on through the lane until a continue clears it.</summary>
+    public void KnifeFailed(GameObject knife)
+    {
+        if (!_failed.Contains(knife)) _failed.Add(knife);
+    }
+
+    /// <summary>
+    /// The knives that failed stood still under the continue offer, right in the lane; the next throw would touch
+    /// them and end the run the player has just paid for. They fall on as scenery, touching nothing.
+    /// </summary>
+    private void ClearTheLane()
+    {
+        foreach (var knife in _failed)
+        {
+            if (!knife) continue;
+            var collider = knife.GetComponent<Collider2D>();
+            if (collider is not null) collider.Enabled = false;
+        }
+        _failed.Clear();
     }
 
     /// <summary>Thrown knives that are flying or have arrived and not yet counted.</summary>

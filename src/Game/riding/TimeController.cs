@@ -8,7 +8,7 @@ namespace Fennoway.Game.Riding;
 /// The level's countdown and in-scene control panel, on the main camera next to the dialogs. Each level's limit comes
 /// from a table by scene index (150 s past its end); the time runs down in game time, the display reads
 /// "remaining/limit", and when it runs out the time-up dialog opens once and the world stops. It also handles the
-/// pause button (tapped, or the P key), the back key, and two small clickable things: the crane fix and the digger.
+/// pause button (tapped, or the pause key), the back key, and two small clickable things: the crane fix and the digger.
 /// The level's intro enables it when play begins.
 /// </summary>
 public sealed class TimeController : Component
@@ -77,8 +77,9 @@ public sealed class TimeController : Component
                 controls!.SetActive(true);
             }
         }
-        // The desktop's key for the pause button, wherever the button can be tapped.
-        if (Input.GetKeyDown(Key.P) && PauseButtonTappable) Pause();
+        // The desktop's key for the pause button (P unless the player bound another; the pad's Start), wherever the
+        // button can be tapped.
+        if (Input.GetActionDown(InputAction.Pause) && PauseButtonTappable) Pause();
 
         if (timeToCompleteLevel >= 0f && !isGamePaused) timeToCompleteLevel -= Time.DeltaTime;
         if (timeToCompleteLevel < 0f && !isTimeOver)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
@@ -126,6 +127,20 @@ public sealed class HttpBoardTransport : ILeaderboardTransport
         }
     }
 
+    /// <summary>{"playerId": id}, written by hand like every other body (the game's native build has no reflection JSON).</summary>
+    private static byte[] ClaimBody(string playerId)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("playerId", playerId);
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
     public async Task<IssuedPlayer?> RegisterAsync(string claimId, CancellationToken cancellationToken)
     {
         // First ask to keep the id used so far (its scores stay the player's); if the service
@@ -134,7 +149,7 @@ public sealed class HttpBoardTransport : ILeaderboardTransport
         {
             var body = claim is null || !BoardRules.IsValidId(claim)
                 ? "{}"u8.ToArray()
-                : JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["playerId"] = claim });
+                : ClaimBody(claim);
             using var message = new HttpRequestMessage(HttpMethod.Post, "v1/players")
             {
                 Content = new ByteArrayContent(body) { Headers = { ContentType = s_json } },

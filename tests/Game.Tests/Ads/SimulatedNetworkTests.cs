@@ -41,13 +41,38 @@ public sealed class SimulatedNetworkTests
         ads.RunUntilReady();
         ads.Screen("a").Ask();
         ads.Host.TapAt(new Vector2(300, 400));
-        ads.Host.Key(Key.Escape);
+        ads.Host.Key(Key.P);
         ads.Host.Tap(HouseAdCard.SkipName);
         Assert.Equal(0, probe.Presses);
 
         ads.Host.TapAt(new Vector2(300, 400));
-        ads.Host.Key(Key.Escape);
+        ads.Host.Key(Key.P);
         Assert.Equal(2, probe.Presses);
+    }
+
+    [Fact]
+    public void TheBackKey_LeavesTheCard_AsSkipBeforeTheReward_AndAsCloseAfterIt_AndTheGameBelowDoesNotSeeIt()
+    {
+        using var ads = new AdsWorld();
+        var probe = new GameObject(ads.World, "probe").AddComponent<InputProbe>();
+        ads.RunUntilReady();
+        var a = ads.Screen("a");
+        a.Ask();
+        Assert.True(ads.CardShown);
+        ads.Host.Key(Key.Escape);
+        Assert.False(ads.CardShown);
+        ads.Host.RunFrames(30);
+        Assert.Empty(a.Results);
+
+        ads.RunUntilReady();
+        var b = ads.Screen("b");
+        b.Ask();
+        ads.Host.RunSeconds((float)SimulatedAdNetwork.CountdownSeconds + 0.2f);
+        ads.Host.Key(Key.Escape);
+        Assert.False(ads.CardShown);
+        Assert.True(ads.Host.RunUntil(() => b.Results.Count == 1, 60));
+        Assert.True(b.Results[0].Success);
+        Assert.Equal(0, probe.Presses);
     }
 
     [Fact]
@@ -114,7 +139,7 @@ public sealed class SimulatedNetworkTests
         protected override void Update()
         {
             if (Input.GetMouseButtonDown(0)) Presses++;
-            if (Input.GetKeyDown(Key.Escape)) Presses++;
+            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyUp(Key.Escape) || Input.GetKeyDown(Key.P)) Presses++;
         }
     }
 }

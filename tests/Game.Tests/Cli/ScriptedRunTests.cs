@@ -59,14 +59,19 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
-    public void ControlR_EmptiesTheStore_AndReturnsToSceneZero()
+    public void ControlR_AsksFirst_AndOnlyYesEmptiesTheStore_AndReturnsToSceneZero()
     {
-        var (code, dumps, _) = Run("pref-int myCash 500\npref-string PlayerName Rosa Lind\nload 2\ndump\nhold LeftControl\nkey R\nrelease LeftControl\nframes 1\ndump\n");
+        var (code, dumps, _) = Run("pref-int myCash 500\npref-string PlayerName Rosa Lind\nload 2\ndump\nhold LeftControl\nkey R\nrelease LeftControl\n"
+                                   + "frames 1\ndump\ntap btnWipeYes\nframes 1\ndump\n");
         Assert.Equal(0, code);
         var before = Parse(dumps[0]);
         Assert.Equal(500, before.GetProperty("prefs").GetProperty("myCash").GetInt32());
         Assert.Equal("Rosa Lind", before.GetProperty("prefs").GetProperty("PlayerName").GetString());
-        var after = Parse(dumps[1]);
+        var asking = Parse(dumps[1]);
+        Assert.True(Active(asking, "WipeConfirm"));
+        Assert.Equal("WipeConfirm/card/btnWipeNo", asking.GetProperty("focus").GetString());
+        Assert.Equal(500, asking.GetProperty("prefs").GetProperty("myCash").GetInt32());
+        var after = Parse(dumps[2]);
         Assert.Equal(0, after.GetProperty("scene").GetProperty("index").GetInt32());
         Assert.Empty(after.GetProperty("prefs").EnumerateObject());
     }

@@ -49,7 +49,7 @@ public sealed class PlayerDataTests
     }
 
     [Fact]
-    public void ControlR_WipesEverything_AndGoesBackToTheMainMenu_WhereCoinsReadTenAgain()
+    public void ControlR_AsksFirst_ThenYesWipesEverything_AndGoesBackToTheMainMenu_WhereCoinsReadTenAgain()
     {
         using var g = new GameFixture();
         GlobalValue.SavedCoins = 99;
@@ -61,7 +61,12 @@ public sealed class PlayerDataTests
         g.Host.Key(Key.R);
         g.Host.Release(Key.LeftControl);
         g.Host.RunFrame();
+        Assert.True(g.IsActive("WipeConfirm"));
+        Assert.Equal(99, GlobalValue.SavedCoins);
+        Assert.Equal(2, g.World.Scenes.ActiveIndex);
 
+        g.Host.Tap("btnWipeYes");
+        g.Host.RunFrame();
         Assert.Empty(g.World.Prefs.Snapshot());
         Assert.Equal(0, g.World.Scenes.ActiveIndex);
         Assert.Equal(10, GlobalValue.SavedCoins);

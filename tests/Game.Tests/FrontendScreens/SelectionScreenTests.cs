@@ -164,6 +164,40 @@ public sealed class SelectionScreenTests
         Assert.InRange(turned, 17.5f, 18.5f);
     }
 
+    /// <summary>Where an object of the screen appears, in window pixels from the left.</summary>
+    private static float ScreenX(GameFixture g, string name) =>
+        Camera.Main!.WorldToScreenPoint(g.World.Objects.Find(name, includeInactive: true)!.Transform.Position).X;
+
+    /// <summary>The lit dots, counted from the left of the screen (1 to 4).</summary>
+    private static int[] LitDotsFromTheLeft(GameFixture g)
+    {
+        var dots = Enumerable.Range(1, 4).Select(i => g.World.Objects.Find("dot" + i)!).OrderBy(d => ScreenX(g, d.Name)).ToList();
+        return dots.Select((d, i) => (d, i))
+            .Where(p => p.d.GetComponent<MeshRenderer>()!.Tint == Fennoway.Game.Content.FrontendArt.Gold)
+            .Select(p => p.i + 1).ToArray();
+    }
+
+    [Fact]
+    public void TheRiderDots_LightTheRiderOnDisplay_CountedFromTheLeft_AndFollowTheArrows()
+    {
+        using var g = OpenSelection();
+        g.Host.RunFrame();
+        Assert.Equal(new[] { 1 }, LitDotsFromTheLeft(g));
+
+        // The next-rider arrow stands on the right, so the lit dot walks the way the arrow points.
+        Assert.True(ScreenX(g, "left") > ScreenX(g, "right"));
+        for (var rider = 2; rider <= 4; rider++)
+        {
+            g.Host.Tap("left");
+            g.Host.RunFrame();
+            Assert.Equal(rider, RiderShown(g));
+            Assert.Equal(new[] { rider }, LitDotsFromTheLeft(g));
+        }
+        g.Host.Tap("right");
+        g.Host.RunFrame();
+        Assert.Equal(new[] { 3 }, LitDotsFromTheLeft(g));
+    }
+
     [Fact]
     public void TheBackKey_ReturnsToTheMenu()
     {

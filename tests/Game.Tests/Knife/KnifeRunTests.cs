@@ -206,7 +206,6 @@ public sealed class KnifeRunTests
         Assert.True(rig.Active("GamePauseUI"));
         var knives = rig.Weapons.numberOfKnife;
         rig.Host.Tap("ThrowArea");
-        rig.Host.Key(Key.Space);
         Assert.Equal(knives, rig.Weapons.numberOfKnife);
 
         rig.Host.Key(Key.P);
@@ -245,7 +244,7 @@ public sealed class KnifeRunTests
     }
 
     [Fact]
-    public void R_LoadsTheSceneAgain_AndLeftControlWithR_WipesTheStoreAndGoesToTheMainMenu()
+    public void R_LoadsTheSceneAgain_AndLeftControlWithR_AlsoAsksToWipe_AndOnlyYesWipesAndGoesToTheMainMenu()
     {
         using var rig = new KnifeRig(coins: 77);
         rig.Play();
@@ -256,12 +255,22 @@ public sealed class KnifeRunTests
         Assert.True(rig.Active("StartUI"));
         Assert.Equal(77, GlobalValue.SavedCoins);
 
+        before = rig.Game;
         rig.Host.Hold(Key.LeftControl);
         rig.Host.Key(Key.R);
         rig.Host.Release(Key.LeftControl);
         rig.Host.RunFrames(2);
+        // The same press reloaded the scene; the question stays up over the fresh one.
+        Assert.NotSame(before, rig.Game);
+        Assert.Equal(Fennoway.Game.Frontend.SceneTable.KnifeThrow, rig.World.Scenes.ActiveIndex);
+        Assert.True(rig.Active("WipeConfirm"));
+        Assert.Equal(77, GlobalValue.SavedCoins);
+
+        rig.Host.Tap("btnWipeYes");
+        rig.Host.RunFrames(2);
         Assert.Equal(0, rig.World.Scenes.ActiveIndex);
         Assert.Equal(10, GlobalValue.SavedCoins);
+        Assert.False(rig.Active("WipeConfirm"));
     }
 
     [Fact]

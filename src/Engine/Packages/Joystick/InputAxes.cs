@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Fennoway.Engine.Packages;
 
 /// <summary>
-/// The two input axes "Horizontal" and "Vertical" (each -1..1): A/D or Left/Right and S/W or Down/Up, plus the
-/// gamepad's left stick. A key held moves its axis to full over <see cref="RampSeconds"/> of real time and back to 0
-/// the same way when let go, so a short tap gives a small value; pushing the other way starts again from 0.
+/// The two input axes "Horizontal" and "Vertical" (each -1..1): the steering keys (A/D and S/W unless the player bound
+/// others, <see cref="KeyBindings"/>) or Left/Right and Down/Up, plus the gamepad's left stick. A key held moves its
+/// axis to full over <see cref="RampSeconds"/> of real time and back to 0 the same way when let go, so a short tap
+/// gives a small value; pushing the other way starts again from 0.
 /// The on-screen joystick reads the same values, so the keys steer the same way everywhere.
 /// </summary>
 public static class InputAxes
@@ -53,14 +54,15 @@ public static class InputAxes
             if (frame == _frame) return;
             _frame = frame;
             var input = world.Input;
+            var keys = KeyBindings.For(world);
             var target = new Vector2(
-                Direction(input, Key.D, Key.Right) - Direction(input, Key.A, Key.Left),
-                Direction(input, Key.W, Key.Up) - Direction(input, Key.S, Key.Down));
+                Direction(keys, input, InputAction.SteerRight) - Direction(keys, input, InputAction.SteerLeft),
+                Direction(keys, input, InputAction.SteerUp) - Direction(keys, input, InputAction.SteerDown));
             var step = world.Time.UnscaledDeltaTime / RampSeconds;
             Keys = new Vector2(Toward(Keys.X, target.X, step), Toward(Keys.Y, target.Y, step));
         }
 
-        private static float Direction(InputState input, Key a, Key b) => input.IsKeyHeld(a) || input.IsKeyHeld(b) ? 1f : 0f;
+        private static float Direction(KeyBindings keys, InputState input, InputAction steer) => keys.IsHeld(input, steer) ? 1f : 0f;
 
         private static float Toward(float value, float target, float step)
         {

@@ -67,6 +67,8 @@ public sealed class LevelSelectScene : SceneRecipe
         button.PressedColor = new Color(0.85f, 0.78f, 0.7f);
         button.BindMethod(logic, "button", level);
         button.Enabled = false;
+        // Keys and the pad start on the newest open level (closed tiles are out of reach).
+        tile.GameObject.AddComponent<Focusable>().Priority = level;
 
         var lockIcon = UiKit.Panel(tile.GameObject, "lock", UiFactory.Center, Vector2.Zero, TileSize, FrontendArt.Slate.WithAlpha(0.8f));
         lockIcon.CornerRadius = 18f;

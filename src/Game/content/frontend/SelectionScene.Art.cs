@@ -95,6 +95,7 @@ public sealed partial class SelectionScene
         swatch.SetParent(row, worldPositionStays: false);
         swatch.Transform.LocalPosition = at;
         swatch.AddComponent<BoxCollider>().Size = new Vector3(0.52f, 0.52f, 0.2f);
+        swatch.AddComponent<Engine.UI.Focusable>();
         swatch.AddComponent<MeshRenderer>().Mesh = KitParts.Mesh("selection.swatch." + coat, mb =>
         {
             var c = Palette.Coat(coat);
@@ -126,6 +127,7 @@ public sealed partial class SelectionScene
         video.SetParent(cover, worldPositionStays: false);
         video.Transform.LocalPosition = new Vector3(0f, -0.08f, -0.07f);
         video.AddComponent<BoxCollider>().Size = new Vector3(0.34f, 0.24f, 0.08f);
+        video.AddComponent<Engine.UI.Focusable>();
         video.AddComponent<MeshRenderer>().Mesh = KitParts.Mesh("selection.videobadge", mb =>
         {
             mb.Box(Vector3.Zero, new Vector3(0.28f, 0.16f, 0.05f), VideoRed);

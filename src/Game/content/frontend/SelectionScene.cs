@@ -8,7 +8,7 @@ namespace Fennoway.Game.Content;
 
 /// <summary>
 /// Scene 1: a rider on horseback turning on a pedestal under a soft light ("player1", "player2", "three", "four"),
-/// the arrows "left" (next rider) and "right" (previous rider), the "select" button, the horse colour row
+/// the arrows "left" (next rider, on the right) and "right" (previous rider, on the left), the "select" button, the horse colour row
 /// "colormenu" with the swatches "grey", "black", "white", "brown" and the video covers "blackv", "whitev",
 /// "brownv" over the last three (each with its video button "blackvideo".. and watch sign "btnwatch1".. inside),
 /// the locked notice "textLocked", the price tag "prizeObj" with "prices", and the balance "totalSCore".
@@ -43,10 +43,13 @@ public sealed partial class SelectionScene : SceneRecipe
         Display(world, logic);
         yield return 0.3f;
 
-        logic.left = Arrow(world, view, "left", pointsLeft: true, 150f);
-        logic.right = Arrow(world, view, "right", pointsLeft: false, 1130f);
+        // "left" leafs on to the next rider and "right" back, so the next-rider arrow stands on the right pointing
+        // right: the lit dot and the arrows then move the same way, rider 1 first on the left.
+        logic.left = Arrow(world, view, "left", pointsLeft: false, 1130f);
+        logic.right = Arrow(world, view, "right", pointsLeft: true, 150f);
         var select = MenuArt.Button3D("select", "Select", view.At(1090f, 636f, 6.2f), new Vector3(1.9f, 0.7f, 0.3f), FrontendArt.Go);
         select.Transform.Rotation = view.Rotation;
+        select.GetComponent<Focusable>()!.Priority = 1;
 
         ColourRow(world, view, logic);
         yield return 0.6f;
@@ -107,6 +110,7 @@ public sealed partial class SelectionScene : SceneRecipe
         arrow.Transform.Rotation = view.Rotation;
         arrow.AddComponent<MeshRenderer>().Mesh = FrontendArt.ArrowMesh("selection.arrow." + name, pointsLeft, FrontendArt.Arrow);
         arrow.AddComponent<BoxCollider>().Size = new Vector3(1.3f, 1.3f, 0.4f);
+        arrow.AddComponent<Focusable>();
         return arrow;
     }
 
@@ -197,8 +201,7 @@ public sealed partial class SelectionScene : SceneRecipe
         {
             var dot = new GameObject(world, "dot" + (i + 1));
             dot.SetParent(dots, worldPositionStays: false);
-            // Rider 1 on the right: "left" leafs on to the next rider, and the lit dot walks left with it.
-            dot.Transform.LocalPosition = new Vector3((1.5f - i) * 0.42f, 0f, 0f);
+            dot.Transform.LocalPosition = new Vector3((i - 1.5f) * 0.42f, 0f, 0f);
             var r = dot.AddComponent<MeshRenderer>();
             r.Mesh = KitParts.Mesh("selection.dot", DotMesh);
             r.Unlit = true;

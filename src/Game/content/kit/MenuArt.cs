@@ -24,17 +24,18 @@ public static class MenuArt
             Engine.TextAnchor.UpperLeft, Engine.UI.TextEffect.Outline).Bold = true;
         UiKit.Text(canvas, "subtitle", subtitle, new Vector2(0f, 1f), new Vector2(54, -140), new Vector2(700, 40), 30,
             UiKit.Paper, Engine.TextAnchor.UpperLeft);
-        UiKit.Text(canvas, "hint", "Esc: exit   F11: full screen   F12: screenshot", new Vector2(0.5f, 0f), new Vector2(0, 18),
+        UiKit.Text(canvas, "hint", "Arrows: choose   Enter: press   Esc: exit   F11: full screen   F12: screenshot", new Vector2(0.5f, 0f), new Vector2(0, 18),
             new Vector2(900, 30), 20, UiKit.Paper.WithAlpha(0.85f), Engine.TextAnchor.MiddleCenter);
     }
 
-    /// <summary>A block button: a collider named <paramref name="name"/>, a two-tone body with a lip, and a label.</summary>
+    /// <summary>A block button: a collider named <paramref name="name"/>, a two-tone body with a lip, and a label; keys and the pad reach it.</summary>
     public static GameObject Button3D(string name, string label, Vector3 position, Vector3 size, Color color, Quaternion? rotation = null)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
         go.Transform.Rotation = rotation ?? Quaternion.Identity;
         go.AddComponent<BoxCollider>().Size = size;
+        go.AddComponent<Engine.UI.Focusable>();
         var mb = new MeshBuilder { Shading = FaceShading.Soft };
         var dark = Color.Lerp(color, Color.Black, 0.35f);
         mb.Box(new Vector3(0, -0.04f, 0.02f), size, dark);

@@ -10,6 +10,14 @@ public sealed partial class KnifeThrowScene
     private static readonly Vector2 TopLeft = UiFactory.TopLeft, TopCenter = UiFactory.TopCenter, TopRight = UiFactory.TopRight;
     private static readonly Vector2 BottomLeft = UiFactory.BottomLeft, BottomCenter = UiFactory.BottomCenter, BottomRight = UiFactory.BottomRight;
 
+    // The start screen's emblem: a board with three knives stuck in it, their tips this far from its centre. The
+    // knives reach out to EmblemTipRadius + EmblemKnife.Y = 140 reference pixels from a centre 343 from the top, so
+    // they turn between the best score (down to 196) and the play button (from 490).
+    private const float EmblemBoard = 170f;
+    private const float EmblemRise = 17f;
+    private const float EmblemTipRadius = 64f;
+    private static readonly Vector2 EmblemKnife = new(16f, 76f);
+
     private static void BuildMenus(World world, WeaponManager weapons)
     {
         var managers = new GameObject("MenuManager");
@@ -37,6 +45,8 @@ public sealed partial class KnifeThrowScene
     private static GameObject InGameScreen(World world, GameObject canvas, MenuManager menu, UI_KnifeManager icons)
     {
         var ui = Screen(canvas, "UI", null);
+        // The throw screen is played, not navigated: Space, A and the trigger throw, P and Start pause.
+        ui.AddComponent<FocusPlayArea>();
 
         var area = UiFactory.Stretched(ui, "ThrowArea").GameObject;
         area.Layer = 5;
@@ -51,7 +61,8 @@ public sealed partial class KnifeThrowScene
         for (var i = 0; i < 4; i++) list.Add(Picture(dots, "dot" + (i + 1), KnifeArt.Dot, new Vector2(0, 0.5f), new Vector2(14 + i * 50, 0), new Vector2(26, 26)));
         list.Add(Picture(dots, "bossDot", KnifeArt.BossDot, new Vector2(0, 0.5f), new Vector2(212, 0), new Vector2(44, 44)));
         menu.levelDots = list.ToArray();
-        menu.txtBossFight = Label(ui, "txtBossFight", "BOSS FIGHT", TopCenter, new Vector2(0, -86), new Vector2(520, 64), 50, Danger, outline: true);
+        // Under the stage number, clear of the target: the knives stuck in a boss reach up to the top of the screen.
+        menu.txtBossFight = Label(ui, "txtBossFight", "BOSS FIGHT", TopLeft, new Vector2(46, -150), new Vector2(340, 56), 44, Danger, TextAnchor.MiddleLeft, outline: true);
         menu.txtBossFight.GameObject.SetActive(false);
 
         CoinCounter(ui, "coins", TopRight, new Vector2(-120, -30));
@@ -75,24 +86,27 @@ public sealed partial class KnifeThrowScene
     private static GameObject StartScreen(GameObject canvas, MenuManager menu)
     {
         var start = Screen(canvas, "StartUI", new Color(0.05f, 0.04f, 0.12f, 0.35f));
+        // The turning emblem stands in a layer made first, so that every text and button is drawn over it.
+        var behind = UiFactory.Stretched(start, "behind").GameObject;
         Label(start, "title", "KNIFE THROW", TopCenter, new Vector2(0, -36), new Vector2(1000, 120), 104, Color.White, outline: true);
-        var best = Label(start, "txtBest", "BEST 0", TopCenter, new Vector2(0, -150), new Vector2(500, 50), 38, Gold);
+        var best = Label(start, "txtBest", "BEST 0", TopCenter, new Vector2(0, -146), new Vector2(500, 50), 38, Gold);
         best.GameObject.AddComponent<BestScoreLabel>().label = best;
         var records = Label(start, "txtRecords", "", TopCenter, new Vector2(0, -196), new Vector2(700, 40), 26, Color.White);
         records.GameObject.AddComponent<Records.KnifeRecordsLabel>().label = records;
 
-        var emblem = UiFactory.Element(start, "emblem", Middle, new Vector2(0, 20), new Vector2(250, 250)).GameObject;
+        // Sized so that its knives, all the way round, pass between the best score and the play button.
+        var emblem = UiFactory.Element(behind, "emblem", Middle, new Vector2(0, EmblemRise), new Vector2(EmblemBoard, EmblemBoard)).GameObject;
         emblem.AddComponent<Spin>().degreesPerSecond = 25f;
-        Picture(emblem, "board", KnifeArt.Target(KnifeArt.Oak), Middle, Vector2.Zero, new Vector2(250, 250));
+        Picture(emblem, "board", KnifeArt.Target(KnifeArt.Oak), Middle, Vector2.Zero, new Vector2(EmblemBoard, EmblemBoard));
         foreach (var (angle, knife) in new[] { (205f, 2), (95f, 5), (300f, 7) })
         {
             var holder = UiFactory.Element(emblem, "stuck " + knife, Middle, Vector2.Zero, new Vector2(1, 1)).GameObject;
             holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathX.Deg2Rad);
-            Picture(holder, "knife", KnifeArt.Knife(KnifeCatalog.Knives[knife].Look), new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(24, 120))
+            Picture(holder, "knife", KnifeArt.Knife(KnifeCatalog.Knives[knife].Look), new Vector2(0.5f, 0.5f), new Vector2(0, -EmblemTipRadius), EmblemKnife)
                 .RectTransform.Pivot = new Vector2(0.5f, 1f);
         }
 
-        Press(start, "btnPlay", "PLAY", Middle, new Vector2(0, -178), new Vector2(320, 96), Go, menu, nameof(MenuManager.Play), font: 52);
+        First(Press(start, "btnPlay", "PLAY", Middle, new Vector2(0, -178), new Vector2(320, 96), Go, menu, nameof(MenuManager.Play), font: 52));
         var row = new (string Name, string Text, string Method, object? Arg, Color Color)[]
         {
             ("btnShop", "KNIVES", nameof(MenuManager.OpenShop), true, Warm),
@@ -153,7 +167,7 @@ public sealed partial class KnifeThrowScene
         Label(screen, "scoreLabel", "SCORE", Middle, new Vector2(0, 160), new Vector2(400, 44), 34, Color.White);
         over.scoreTxt = Label(screen, "scoreTxt", "0", Middle, new Vector2(0, 85), new Vector2(500, 120), 120, Color.White, outline: true);
         over.bestTxt = Label(screen, "bestTxt", "BEST: 0", Middle, new Vector2(0, 0), new Vector2(500, 50), 40, Gold);
-        Press(screen, "btnRestart", "RESTART", Middle, new Vector2(0, -105), new Vector2(340, 92), Go, menu, nameof(MenuManager.Restart), font: 46);
+        First(Press(screen, "btnRestart", "RESTART", Middle, new Vector2(0, -105), new Vector2(340, 92), Go, menu, nameof(MenuManager.Restart), font: 46));
         Press(screen, "btnHome", "MENU", Middle, new Vector2(-250, -215), new Vector2(220, 74), Calm, menu, nameof(MenuManager.GoHome), font: 30);
         Press(screen, "btnShop", "KNIVES", Middle, new Vector2(0, -215), new Vector2(220, 74), Warm, menu, nameof(MenuManager.OpenShop), true, font: 30);
         Press(screen, "btnLeaderboard", "RANKING", Middle, new Vector2(250, -215), new Vector2(220, 74), Violet, menu, nameof(MenuManager.OpenLeaderboard), font: 30);
@@ -168,7 +182,7 @@ public sealed partial class KnifeThrowScene
         Label(screen, "caption", "every target broken", TopCenter, new Vector2(0, -150), new Vector2(800, 44), 34, Color.White);
         victory.scoreTxt = Label(screen, "txtVictoryScore", "0", Middle, new Vector2(0, 60), new Vector2(500, 120), 120, Color.White, outline: true);
         victory.bestTxt = Label(screen, "txtVictoryBest", "BEST: 0", Middle, new Vector2(0, -25), new Vector2(500, 50), 40, Gold);
-        Press(screen, "btnRestart", "PLAY AGAIN", Middle, new Vector2(0, -125), new Vector2(360, 92), Go, menu, nameof(MenuManager.Restart), font: 44);
+        First(Press(screen, "btnRestart", "PLAY AGAIN", Middle, new Vector2(0, -125), new Vector2(360, 92), Go, menu, nameof(MenuManager.Restart), font: 44));
         Press(screen, "btnHome", "MENU", Middle, new Vector2(-150, -235), new Vector2(260, 74), Calm, menu, nameof(MenuManager.GoHome), font: 30);
         Press(screen, "btnHomeScene", "MAIN MENU", Middle, new Vector2(150, -235), new Vector2(260, 74), Calm, menu, nameof(MenuManager.HomeScene), font: 30);
         victory.screen = screen;
@@ -204,6 +218,7 @@ public sealed partial class KnifeThrowScene
         var screen = Screen(canvas, "GamePauseUI", Dim);
         Label(screen, "title", "PAUSED", TopCenter, new Vector2(0, -90), new Vector2(800, 110), 96, Color.White, outline: true);
         var resume = Press(screen, "btnResume", "RESUME", Middle, new Vector2(0, 60), new Vector2(340, 92), Go, menu, nameof(MenuManager.Pause), font: 46);
+        First(resume);
         Press(screen, "btnRestart", "RESTART", Middle, new Vector2(0, -50), new Vector2(300, 76), Warm, menu, nameof(MenuManager.Restart), font: 34);
         Press(screen, "btnHome", "MENU", Middle, new Vector2(0, -145), new Vector2(300, 76), Calm, menu, nameof(MenuManager.GoHome), font: 34);
         Press(screen, "btnHomeScene", "MAIN MENU", Middle, new Vector2(0, -240), new Vector2(300, 76), Calm, menu, nameof(MenuManager.HomeScene), font: 34);
@@ -214,13 +229,20 @@ public sealed partial class KnifeThrowScene
     private static GameObject SettingsScreen(GameObject canvas, MenuManager menu)
     {
         var screen = Screen(canvas, "SettingUI", Dim);
-        var card = Card(screen, "card", new Vector2(560, 380));
+        var card = Card(screen, "card", new Vector2(560, 440));
         Label(card, "title", "SETTINGS", TopCenter, new Vector2(0, -24), new Vector2(520, 80), 60, Color.White, outline: true);
-        var sound = Press(card, "btnSound", "", Middle, new Vector2(0, 10), new Vector2(360, 90), Warm, menu, nameof(MenuManager.SwitchSound));
+        var sound = Press(card, "btnSound", "", Middle, new Vector2(0, 40), new Vector2(360, 90), Warm, menu, nameof(MenuManager.SwitchSound));
         menu.soundStatus = Label(sound.GameObject, "soundStatus", "Sound: ON", Middle, Vector2.Zero, new Vector2(340, 80), 40, Color.White);
-        Press(card, "btnClose", "CLOSE", BottomCenter, new Vector2(0, 30), new Vector2(240, 70), Calm, menu, nameof(MenuManager.OpenSettings), false, font: 30);
+        First(sound);
+        Press(card, "btnOptions", "OPTIONS", Middle, new Vector2(0, -62), new Vector2(360, 76), Violet, screen.AddComponent<Frontend.OptionsOpener>(),
+            nameof(Frontend.OptionsOpener.Open), font: 34);
+        var close = Press(card, "btnClose", "CLOSE", BottomCenter, new Vector2(0, 30), new Vector2(240, 70), Calm, menu, nameof(MenuManager.OpenSettings), false, font: 30);
+        screen.AddComponent<FocusScope>().BackButtons = new[] { close };
         return screen;
     }
+
+    /// <summary>Keys and the pad start on this button when its screen opens.</summary>
+    private static void First(Button button) => button.GameObject.AddComponent<Focusable>().Priority = 1;
 
     private static GameObject LoadingScreen(GameObject canvas, MenuManager menu)
     {

@@ -13,7 +13,8 @@ public sealed partial class KnifeThrowScene
         Label(screen, "title", "KNIVES", TopCenter, new Vector2(0, -26), new Vector2(600, 90), 76, Color.White, outline: true);
         CoinCounter(screen, "coins", TopLeft, new Vector2(30, -30));
         CoinVideoButton(screen, TopRight, new Vector2(-122, -10), compact: true);
-        Press(screen, "btnClose", "X", TopRight, new Vector2(-30, -30), new Vector2(72, 72), Danger, menu, nameof(MenuManager.OpenShop), false, font: 40);
+        var close = Press(screen, "btnClose", "X", TopRight, new Vector2(-30, -30), new Vector2(72, 72), Danger, menu, nameof(MenuManager.OpenShop), false, font: 40);
+        screen.AddComponent<FocusScope>().BackButtons = new[] { close };
 
         var entries = KnifeCatalog.Knives;
         for (var i = 0; i < entries.Length; i++)
@@ -22,6 +23,10 @@ public sealed partial class KnifeThrowScene
             var row = i / 4;
             var at = new Vector2(-405 + column * 270, 105 - row * 270);
             ShopEntry(screen, i + 1, entries[i], weapons.WeaponList[i], at);
+            // Keys and the pad start on the first knife's button (whichever of buy, watch or use it shows).
+            if (i == 0)
+                foreach (var b in screen.FindChild("ShopItem1")!.GetComponentsInChildren<Button>(includeInactive: true))
+                    b.GameObject.AddComponent<Focusable>().Priority = 1;
         }
         return screen;
     }

@@ -52,6 +52,7 @@ public sealed partial class KnifeThrowScene : SceneRecipe
         sound.soundNotEnoughCoin = SoundBank.NotEnough();
         sound.soundClick = SoundBank.Click();
         sound.soundGameover = SoundBank.GameOver();
+        SceneWithMusic.AddMusic(world, MusicBank.Knife, withSoundManager: false, MusicBank.Menu);
         yield return 0.1f;
 
         var field = new GameObject("WorldSprites") { Layer = 5 };

@@ -47,6 +47,8 @@ public static partial class LeaderboardPanel
 
         var close = Press(card, "btnCloseLeaderboard", "X", TopRight, new Vector2(-20, -22), new Vector2(64, 64), LeaderboardArt.Danger, 34);
         close.BindMethod(board, nameof(LeaderboardUI.OpenLeaderboard), false);
+        // Escape (or the pad's B) closes the ranking as its X does.
+        screen.AddComponent<FocusScope>().BackButtons = new[] { close };
 
         var header = UiFactory.Element(card, "header", TopCenter, new Vector2(0, -100), new Vector2(RowWidth, 28)).GameObject;
         Label(header, "rank", "RANK", Left, new Vector2(0, 0), new Vector2(76, 28), 20, LeaderboardArt.Soft);

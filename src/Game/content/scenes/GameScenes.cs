@@ -16,11 +16,16 @@ public static class GameScenes
 
     private static SceneRecipe For(int index, string name) => index switch
     {
-        SceneTable.MainMenu => new MainMenuScene(),
-        SceneTable.Selection => new SelectionScene(),
-        SceneTable.LevelSelect => new LevelSelectScene(),
+        SceneTable.MainMenu => Menu(new MainMenuScene()),
+        SceneTable.Selection => Menu(new SelectionScene()),
+        SceneTable.LevelSelect => Menu(new LevelSelectScene()),
         SceneTable.KnifeThrow => new Knife.KnifeThrowScene(),
-        _ => LevelTable.PlanAt(index)?.Recipe(name)
-             ?? throw new InvalidOperationException($"scene {index} (\"{name}\") is in the scene table, but nothing builds it"),
+        _ => new SceneWithMusic(
+            LevelTable.PlanAt(index)?.Recipe(name)
+                ?? throw new InvalidOperationException($"scene {index} (\"{name}\") is in the scene table, but nothing builds it"),
+            MusicBank.Ride, MusicBank.Menu),
     };
+
+    /// <summary>The menus share one loop; a level's or the knife mode's comes next.</summary>
+    private static SceneWithMusic Menu(SceneRecipe scene) => new(scene, MusicBank.Menu, MusicBank.Ride, MusicBank.Knife);
 }

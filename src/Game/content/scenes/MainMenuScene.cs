@@ -8,8 +8,9 @@ using Fennoway.Game.Platform;
 namespace Fennoway.Game.Content;
 
 /// <summary>
-/// Scene 0: a bit of town with a rider idling, the title, and the 3D buttons play, knife, more apps and feedback; the
-/// back key shows the exit dialog with yes and no.
+/// Scene 0: a bit of town with a rider idling, the title, and the 3D buttons play, knife, more apps, feedback,
+/// options and quit; the back key shows the exit dialog with yes and no ("no" focused first). Keys and the pad start
+/// on play.
 /// </summary>
 public sealed class MainMenuScene : SceneRecipe
 {
@@ -39,6 +40,11 @@ public sealed class MainMenuScene : SceneRecipe
         var knife = MenuArt.Button3D("knife", "Knife Throw", At(2.95f, -0.33f, 5.55f), new Vector3(2.4f, 0.58f, 0.3f), MenuArt.KnifeColor, facing);
         logic.moreapps = MenuArt.Button3D("moreapps", "More Games", At(2.33f, -1.05f, 5.6f), new Vector3(1.16f, 0.46f, 0.25f), MenuArt.SideColor, facing);
         logic.fb = MenuArt.Button3D("feedback", "Feedback", At(3.57f, -1.05f, 5.6f), new Vector3(1.16f, 0.46f, 0.25f), MenuArt.SideColor, facing);
+        var options = MenuArt.Button3D(DesktopMenuButtons.OptionsName, "Options", At(2.33f, -1.63f, 5.6f), new Vector3(1.16f, 0.46f, 0.25f),
+            MenuArt.SideColor, facing);
+        var quit = MenuArt.Button3D(DesktopMenuButtons.QuitName, "Quit", At(3.57f, -1.63f, 5.6f), new Vector3(1.16f, 0.46f, 0.25f),
+            MenuArt.NoColor, facing);
+        logic.play.GetComponent<Engine.UI.Focusable>()!.Priority = 1;
 
         var dialog = MenuArt.Panel3D("dialogexit", "Leave Fennoway Dash?", At(0, 0.08f, 4.8f), new Vector3(3.9f, 2.1f, 0.2f), facing);
         logic.dialogexit = dialog;
@@ -47,11 +53,18 @@ public sealed class MainMenuScene : SceneRecipe
         logic.yes.SetParent(dialog);
         logic.no.SetParent(dialog);
         logic.exit = dialog.FindChild("title");
+        // Enter on the dialog leaves it: "no" has the focus when it opens.
+        dialog.AddComponent<Engine.UI.FocusScope>().First = logic.no;
         dialog.SetActive(false);
 
         var opener = menu.AddComponent<KnifeModeButton>();
         opener.knife = knife;
         opener.dialogexit = dialog;
+
+        var desktop = menu.AddComponent<DesktopMenuButtons>();
+        desktop.options = options;
+        desktop.quit = quit;
+        desktop.dialogexit = dialog;
         yield break;
     }
 }

@@ -7,9 +7,9 @@ namespace Fennoway.Game.Content.Levels.Common;
 /// <summary>
 /// The riding levels' HUD, seen through its own orthographic camera far above the level (so nothing in the level
 /// can reach it): the dimmed backdrop "allBG", a centred card per dialog ("success", "failed", "timesup", "gameover",
-/// "paused") with the named buttons the dialogs tap ("Resume", "Restart", "main", "next"), the mission panel "MD"
-/// with its start button "LSB", the time and cash displays at the top left, and the pause button at
-/// "controllers/pause" at the top right. Cards are laid out in 1280×720 reference pixels round the screen's centre;
+/// "paused") with the named buttons the dialogs tap ("Resume", "Restart", "main", "next"; the pause dialog's "options"
+/// opens the options screen), the mission panel "MD" with its start button "LSB", the time and cash displays at the
+/// top left, and the pause button at "controllers/pause" at the top right. Cards are laid out in 1280×720 reference pixels round the screen's centre;
 /// the top bar keeps to the window's corners when it is resized.
 /// </summary>
 public static class LevelHud
@@ -57,7 +57,8 @@ public static class LevelHud
         pauseBox.Enabled = false;
         var pauseAnchor = pause.AddComponent<HudAnchor>();
         (pauseAnchor.View, pauseAnchor.Anchor, pauseAnchor.Offset) = (view, new Vector2(1f, 1f), new Vector2(-62f, -54f));
-        Text(world, "key", pause, new Vector3(0f, -54f, -1f), "P", 20f, Color.White);
+        Text(world, "key", pause, new Vector3(0f, -54f, -1f), "P", 20f, Color.White).GameObject.AddComponent<Frontend.ActionKeyLabel>().action =
+            InputAction.Pause;
 
         // ---- dialogs ----
         var success = Card(world, "success", root, new Vector2(720f, 480f), options.SuccessTitle, LevelArt.Won);
@@ -71,7 +72,7 @@ public static class LevelHud
         newRecord.SetActive(false);
         Button(world, "main", MenuLabel, success, new Vector3(-225f, -180f, -2f), new Vector2(190f, 72f), LevelArt.Menu);
         Button(world, "Restart", RetryLabel, success, new Vector3(0f, -180f, -2f), new Vector2(190f, 72f), LevelArt.Retry);
-        Button(world, "next", "Next Level", success, new Vector3(225f, -180f, -2f), new Vector2(210f, 80f), LevelArt.Go);
+        First(Button(world, "next", "Next Level", success, new Vector3(225f, -180f, -2f), new Vector2(210f, 80f), LevelArt.Go));
 
         var failed = Card(world, "failed", root, new Vector2(640f, 390f), "Level Failed", LevelArt.Lost);
         var failText = Text(world, "position_d", failed, new Vector3(0f, 45f, -2f), "", 36f, UiKit.Ink);
@@ -87,9 +88,13 @@ public static class LevelHud
         EndButtons(world, gameover);
 
         var paused = Card(world, "paused", root, new Vector2(560f, 420f), "Paused", LevelArt.Calm);
-        Button(world, "Resume", "Resume", paused, new Vector3(0f, 40f, -2f), new Vector2(280f, 88f), LevelArt.Go);
-        Button(world, "Restart", RetryLabel, paused, new Vector3(-125f, -100f, -2f), new Vector2(200f, 72f), LevelArt.Retry);
-        Button(world, "main", MenuLabel, paused, new Vector3(125f, -100f, -2f), new Vector2(200f, 72f), LevelArt.Menu);
+        First(Button(world, "Resume", "Resume", paused, new Vector3(0f, 55f, -2f), new Vector2(280f, 88f), LevelArt.Go));
+        Button(world, "Restart", RetryLabel, paused, new Vector3(-125f, -60f, -2f), new Vector2(200f, 72f), LevelArt.Retry);
+        Button(world, "main", MenuLabel, paused, new Vector3(125f, -60f, -2f), new Vector2(200f, 72f), LevelArt.Menu);
+        var optionsButton = Button(world, "options", "Options", paused, new Vector3(0f, -150f, -2f), new Vector2(230f, 56f), LevelArt.Menu);
+        var opensOptions = optionsButton.AddComponent<Frontend.ColliderButton>();
+        opensOptions.cam = camera;
+        opensOptions.OnClick.BindMethod(optionsButton.AddComponent<Frontend.OptionsOpener>(), nameof(Frontend.OptionsOpener.Open));
 
         // ---- mission panel ----
         var md = Card(world, "MD", root, new Vector2(880f, 410f), options.MissionTitle, LevelArt.Mission, shown: options.MissionShown);
@@ -125,8 +130,11 @@ public static class LevelHud
     private static void EndButtons(World world, GameObject card)
     {
         Button(world, "main", MenuLabel, card, new Vector3(-130f, -120f, -2f), new Vector2(210f, 76f), LevelArt.Menu);
-        Button(world, "Restart", "Try Again", card, new Vector3(130f, -120f, -2f), new Vector2(210f, 76f), LevelArt.Retry);
+        First(Button(world, "Restart", "Try Again", card, new Vector3(130f, -120f, -2f), new Vector2(210f, 76f), LevelArt.Retry));
     }
+
+    /// <summary>Keys and the pad start on this button when its dialog opens.</summary>
+    private static void First(GameObject button) => button.GetComponent<Engine.UI.Focusable>()!.Priority = 1;
 
     /// <summary>A dialog card (hidden unless told) round the screen's centre, with a coloured title band.</summary>
     private static GameObject Card(World world, string name, GameObject root, Vector2 size, string title, Color band, bool shown = false)
@@ -139,11 +147,12 @@ public static class LevelHud
         return card;
     }
 
-    /// <summary>A tappable button: its face, a box the taps hit, and its label.</summary>
+    /// <summary>A tappable button: its face, a box the taps hit, and its label; keys and the pad reach it.</summary>
     public static GameObject Button(World world, string name, string label, GameObject parent, Vector3 at, Vector2 size, Color color)
     {
         var go = Picture(world, name, parent, at, LevelArt.ButtonSprite(size, color), Color.White);
         go.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 4f);
+        go.AddComponent<Engine.UI.Focusable>();
         Text(world, "label", go, new Vector3(0f, 2f, -1f), label, MathF.Min(size.Y * 0.46f, 38f), Color.White);
         return go;
     }

@@ -18,6 +18,8 @@ public static class LevelPads
         float moveSpeed = 8f, float turnSpeed = 110f, bool controlsInPad = true)
     {
         var gearpad = UiKit.Canvas("gearpad", sortingOrder: 5);
+        // The pad is played, not navigated: its keys (steering, Space) stay the rider's.
+        gearpad.AddComponent<FocusPlayArea>();
         var controls = UiFactory.Stretched(gearpad, "controls").GameObject;
         var stickParent = controlsInPad ? controls : gearpad;
         var stick = VirtualJoystick.Create(stickParent, JoystickScript.RidingStick, rider);
@@ -29,9 +31,9 @@ public static class LevelPads
         {
             jumpButton = UiFactory.Button(controls, "jump", "Jump", UiFactory.BottomRight, new Vector2(-70f, 70f), new Vector2(170f, 170f),
                 LevelArt.Retry, fontSize: 40f, cornerRadius: 85f);
-            jumpButton.GameObject.AddComponent<KeyButton>().key = Key.Space;
+            jumpButton.GameObject.AddComponent<KeyButton>().action = InputAction.Jump;
             UiKit.Text(jumpButton.GameObject, "key", "Space", UiFactory.BottomCenter, new Vector2(0f, -34f), new Vector2(170f, 30f), 22f,
-                UiKit.Paper, TextAnchor.MiddleCenter, TextEffect.Outline);
+                UiKit.Paper, TextAnchor.MiddleCenter, TextEffect.Outline).GameObject.AddComponent<Frontend.ActionKeyLabel>().action = InputAction.Jump;
         }
 
         GameObject? walkPad = null;
@@ -47,6 +49,7 @@ public static class LevelPads
 
         var hintText = UiKit.Text(gearpad, "hint", hint, UiFactory.BottomCenter, new Vector2(0f, 26f), new Vector2(820f, 34f), 23f,
             UiKit.Paper, TextAnchor.MiddleCenter, TextEffect.Outline);
+        hintText.GameObject.AddComponent<Frontend.KeyHint>().template = hint;
 
         var loadingCanvas = UiKit.Canvas("loadingCanvas", sortingOrder: 50);
         var intro = LoadingArt.IntroCard(loadingCanvas, "Loading");

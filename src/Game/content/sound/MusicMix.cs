@@ -1,0 +1,221 @@
+namespace Fennoway.Game.Content;
+
+/// <summary>
+/// The mixing desk the background loops are played into: a mono buffer of a whole number of bars with a dry bus, a
+/// reverb send and an echo send, a handful of instruments and a drum kit, all synthesised. The loop has no seam: a
+/// note that rings past the end goes on at the start, and the reverb and echo are fed the loop's last seconds before
+/// they run, so that what rings into the start is exactly what the end leaves ringing. Every random choice comes from
+/// the seed: the same piece gives the same samples.
+/// </summary>
+internal sealed partial class MusicMix
+{
+    public const int Rate = 44100;
+
+    private readonly float[] _dry;
+    private readonly float[] _room;
+    private readonly float[] _echo;
+    private readonly float[] _pad;
+    private uint _noise;
+
+    public MusicMix(double bpm, int bars, int beatsPerBar, uint seed)
+    {
+        Bpm = bpm;
+        BeatsPerBar = beatsPerBar;
+        Bars = bars;
+        Length = SamplesFor(bpm, bars, beatsPerBar);
+        _dry = new float[Length];
+        _room = new float[Length];
+        _echo = new float[Length];
+        _pad = new float[Length];
+        _noise = seed == 0 ? 0x9E3779B9u : seed;
+    }
+
+    /// <summary>The length of a loop of that many bars, in samples.</summary>
+    public static int SamplesFor(double bpm, int bars, int beatsPerBar) => (int)Math.Round(bars * beatsPerBar * 60.0 / bpm * Rate);
+
+    public double Bpm { get; }
+    public int BeatsPerBar { get; }
+    public int Bars { get; }
+    public int Length { get; }
+    public double Seconds => (double)Length / Rate;
+    public double BeatSeconds => 60.0 / Bpm;
+
+    /// <summary>Echo repeats this many beats apart (a dotted eighth by default).</summary>
+    public double EchoBeats { get; set; } = 0.75;
+
+    public float EchoFeedback { get; set; } = 0.32f;
+    public float RoomSize { get; set; } = 0.82f;
+    public float RoomGain { get; set; } = 0.9f;
+
+    /// <summary>How much of the pad goes to the room.</summary>
+    public float PadRoom { get; set; } = 0.7f;
+
+    /// <summary>The loudness every loop is brought to before the gentle limiter (RMS of the whole loop).</summary>
+    public float TargetRms { get; set; } = 0.15f;
+
+    /// <summary>Where a beat falls, in samples from the loop's start (a beat past the end, or before the start, wraps).</summary>
+    public int At(double beat)
+    {
+        var i = (int)Math.Round(beat * BeatSeconds * Rate) % Length;
+        return i < 0 ? i + Length : i;
+    }
+
+    /// <summary>White noise in −1..1 (xorshift32).</summary>
+    public float Noise()
+    {
+        var x = _noise;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _noise = x;
+        return (x >> 8) * (2f / (1 << 24)) - 1f;
+    }
+
+    /// <summary>A uniform number in 0..1 from the same generator.</summary>
+    public float Random01() => (Noise() + 1f) * 0.5f;
+
+    /// <summary>A small, seeded nudge in timing (in beats), so that repeated hits are not machine-exact.</summary>
+    public double Loose(double beats) => (Random01() - 0.5) * 2.0 * beats;
+
+    /// <summary>Adds <paramref name="value"/> to the dry bus and the given shares of it to the sends; past the end it wraps.</summary>
+    private void Mix(int index, float value, float room, float echo)
+    {
+        if (index >= Length) index -= Length;
+        _dry[index] += value;
+        _room[index] += value * room;
+        _echo[index] += value * echo;
+    }
+
+    /// <summary>
+    /// Writes the finished loop into <paramref name="output"/>: reverb and echo added, the level brought to <see cref="TargetRms"/>, peaks rounded off by a
+    /// soft limiter, no offset.
+    /// </summary>
+    public void Finish(float[] output)
+    {
+        if (output.Length != Length) throw new ArgumentException($"the loop is {Length} samples long, not {output.Length}", nameof(output));
+        Chorus(_pad, PadRoom);
+        var wet = Reverb(_room, RoomSize);
+        var echo = Echo(_echo, Math.Max(1, (int)Math.Round(EchoBeats * BeatSeconds * Rate)), EchoFeedback);
+        double sum = 0;
+        for (var i = 0; i < Length; i++)
+        {
+            var v = _dry[i] + wet[i] * RoomGain + echo[i];
+            output[i] = v;
+            sum += v;
+        }
+        var mean = (float)(sum / Length);
+        double energy = 0;
+        for (var i = 0; i < Length; i++)
+        {
+            output[i] -= mean;
+            energy += output[i] * (double)output[i];
+        }
+        var rms = Math.Sqrt(energy / Length);
+        if (rms < 1e-9) return;
+        var gain = (float)(TargetRms / rms);
+        const float ceiling = 0.92f;
+        for (var i = 0; i < Length; i++) output[i] = ceiling * MathF.Tanh(output[i] * gain / ceiling);
+    }
+
+    // ---- effects ------------------------------------------------------------------------------
+
+    /// <summary>How long the effects listen to the loop's end before they run over the whole of it.</summary>
+    private int Preroll => Math.Min(Length, Rate * 4);
+
+    /// <summary>
+    /// Widens the pad with two copies read through slowly swaying delays, and mixes the result into the dry bus and the
+    /// room. The sway makes a whole number of turns in the loop, so the chorus too has no seam.
+    /// </summary>
+    private void Chorus(float[] pad, float room)
+    {
+        var line = new float[2048];
+        var at = 0;
+        var turns = Math.Max(1, Math.Round(Seconds * 0.35));
+        var sway = 2 * Math.PI * turns / Length;
+        const double middle = 0.011 * Rate;
+        const double depth = 0.0035 * Rate;
+        var pre = Preroll;
+        for (var k = -pre; k < Length; k++)
+        {
+            var index = k < 0 ? k + Length : k;
+            var x = pad[index];
+            line[at] = x;
+            var a = sway * index;
+            var v = x * 0.6f + 0.45f * Tap(line, at, middle + depth * Math.Sin(a)) + 0.45f * Tap(line, at, middle * 1.37 + depth * Math.Sin(a + 2.1));
+            if (++at == line.Length) at = 0;
+            if (k < 0) continue;
+            _dry[k] += v;
+            _room[k] += v * room;
+        }
+    }
+
+    /// <summary>The delay line's value <paramref name="delay"/> samples back from <paramref name="at"/>, between samples.</summary>
+    private static float Tap(float[] line, int at, double delay)
+    {
+        var back = at - delay;
+        if (back < 0) back += line.Length;
+        var i = (int)back;
+        var f = (float)(back - i);
+        var next = i + 1 == line.Length ? 0 : i + 1;
+        return line[i] + f * (line[next] - line[i]);
+    }
+
+    /// <summary>A mono room (parallel damped combs into series all-passes), run over the loop as if it went round.</summary>
+    private float[] Reverb(float[] input, float size)
+    {
+        int[] combLengths = { 1557, 1617, 1491, 1422, 1277, 1356, 1188, 1116 };
+        int[] passLengths = { 556, 441, 341, 225 };
+        var combs = combLengths.Select(n => new float[n]).ToArray();
+        var combAt = new int[combs.Length];
+        var combLow = new float[combs.Length];
+        var passes = passLengths.Select(n => new float[n]).ToArray();
+        var passAt = new int[passes.Length];
+        const float damp = 0.25f;
+        var output = new float[Length];
+        var pre = Preroll;
+        for (var k = -pre; k < Length; k++)
+        {
+            var x = input[k < 0 ? k + Length : k] * 0.12f;
+            var y = 0f;
+            for (var c = 0; c < combs.Length; c++)
+            {
+                var line = combs[c];
+                var o = line[combAt[c]];
+                combLow[c] = o * (1f - damp) + combLow[c] * damp;
+                line[combAt[c]] = x + combLow[c] * size;
+                if (++combAt[c] == line.Length) combAt[c] = 0;
+                y += o;
+            }
+            for (var p = 0; p < passes.Length; p++)
+            {
+                var line = passes[p];
+                var b = line[passAt[p]];
+                line[passAt[p]] = y + b * 0.5f;
+                y = b - y;
+                if (++passAt[p] == line.Length) passAt[p] = 0;
+            }
+            if (k >= 0) output[k] = y;
+        }
+        return output;
+    }
+
+    /// <summary>A soft echo: repeats darkened a little each time, run over the loop as if it went round.</summary>
+    private float[] Echo(float[] input, int delay, float feedback)
+    {
+        var line = new float[delay];
+        var at = 0;
+        var low = 0f;
+        var output = new float[Length];
+        var pre = Preroll;
+        for (var k = -pre; k < Length; k++)
+        {
+            var x = input[k < 0 ? k + Length : k];
+            var o = line[at];
+            low += 0.45f * (o - low);
+            line[at] = x + low * feedback;
+            if (++at == delay) at = 0;
+            if (k >= 0) output[k] = o;
+        }
+        return output;
+    }
+}
