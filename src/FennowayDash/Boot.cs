@@ -106,7 +106,6 @@ public sealed class Boot : IDisposable
         world.Services.Set<INativeBridge>(new DesktopNativeBridge(platform));
         world.Services.Set<IAdNetwork>(new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed));
         JoystickScript.Register(world);
-        world.Services.Set(new RecordSettings { Ghosts = settings.Ghosts });
         world.Services.Set<IGhostFiles>(new GhostFolder(Path.Combine(dataDir, "ghosts"), Write));
         Autoplay.Register(world);
         LocalBoardFile.RecoverIfDamaged(dataDir, settings, Write);
@@ -137,6 +136,7 @@ public sealed class Boot : IDisposable
         WindowWidth = settings.WindowWidth,
         WindowHeight = settings.WindowHeight,
         VSync = settings.VSync,
+        Ghosts = settings.Ghosts,
         Keys = settings.Keys ?? new Dictionary<string, string>(),
     };
 

@@ -100,9 +100,11 @@ public sealed class GhostFolder : IGhostFiles
     }
 }
 
-/// <summary>The player's record options, from the settings file.</summary>
+/// <summary>The player's record options (the settings file and the options screen), one per world.</summary>
 public sealed class RecordSettings
 {
-    /// <summary>Whether the best ride of a level plays alongside as a ghost.</summary>
-    public bool Ghosts { get; init; } = true;
+    /// <summary>Whether the best ride of a level plays alongside as a ghost; a change shows from the next play of a level.</summary>
+    public bool Ghosts { get; set; } = true;
+
+    public static RecordSettings For(Fennoway.Engine.World world) => world.Services.GetOrAdd(() => new RecordSettings());
 }

@@ -52,7 +52,7 @@ public sealed class RideRecorder : Component
         _rider = FindObjectOfType<JoystickEvent>();
         if (Level <= 0 || _timer is null || _rider is null) return;
         _recording = new GhostRide(Level, excavatorselectionscript.bus, excavatorselectionscript.choosecolor);
-        if (World.Services.Find<RecordSettings>() is { Ghosts: false }) return;
+        if (!RecordSettings.For(World).Ghosts) return;
         _best = LoadBest(Level);
         if (_best is not null) _ghost = MakeGhost(_best);
         Place(0f);

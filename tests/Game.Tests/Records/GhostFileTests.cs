@@ -125,6 +125,7 @@ public sealed class GhostFileTests : IDisposable
         game.Host.Hold(Engine.Key.LeftControl);
         game.Host.Key(Engine.Key.R);
         game.Host.Release(Engine.Key.LeftControl);
+        game.Host.Tap(Fennoway.Game.Frontend.WipeConfirm.YesName);
         game.Host.RunFrames(2);
         Assert.Null(BestTimes.Get(1));
 
