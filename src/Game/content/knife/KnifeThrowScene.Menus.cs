@@ -91,7 +91,7 @@ public sealed partial class KnifeThrowScene
         Label(start, "title", "KNIFE THROW", TopCenter, new Vector2(0, -36), new Vector2(1000, 120), 104, Color.White, outline: true);
         var best = Label(start, "txtBest", "BEST 0", TopCenter, new Vector2(0, -146), new Vector2(500, 50), 38, Gold);
         best.GameObject.AddComponent<BestScoreLabel>().label = best;
-        var records = Label(start, "txtRecords", "", TopCenter, new Vector2(0, -196), new Vector2(700, 40), 26, Color.White);
+        var records = Label(start, "txtRecords", "", TopCenter, new Vector2(0, -188), new Vector2(700, 36), 24, Color.White);
         records.GameObject.AddComponent<Records.KnifeRecordsLabel>().label = records;
 
         // Sized so that its knives, all the way round, pass between the best score and the play button.
