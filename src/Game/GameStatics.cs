@@ -38,7 +38,6 @@ public static class GameStatics
 
         GameModeX.Instance = null;
         SoundManager.Instance = null;
-        SoundManager.MusicLevel = 1f;
         GameManager2.Instance = null;
         MenuManager.Instance = null;
         UI_KnifeManager.Instance = null;

@@ -88,7 +88,9 @@ public sealed class ServiceHealthTests
 
     private static async Task<string> EventuallyAsync(HttpClient http, string path, HttpStatusCode wanted)
     {
-        for (var i = 0; i < 150; i++)
+        // A bound on waiting, not a speed check: the whole suite runs its test processes side by side, and on a
+        // busy machine the service's probe can take a while to see the disk fill.
+        for (var i = 0; i < 600; i++)
         {
             using var response = await http.GetAsync(path);
             if (response.StatusCode == wanted)

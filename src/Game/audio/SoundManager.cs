@@ -9,9 +9,9 @@ namespace Fennoway.Game.Audio;
 /// volumes and mute start afresh whenever it is created. An effect is heard at SoundVolume × SoundVolume × the call's
 /// volume: the effects channel's own volume, and the same value again as the one-shot factor.
 /// <para>
-/// The music channel is the one place where the player's music settings apply: it plays at
-/// <see cref="MusicVolume"/> × <see cref="MusicLevel"/>, and it is silent while paused (<see cref="PauseMusic"/>) or
-/// while the music switch <see cref="GlobalValue.isMusic"/> is off.
+/// The music channel plays on the audio system's music channel, whose volume is the player's music setting (the
+/// options screen); on top of that it plays at <see cref="MusicVolume"/>, and it is silent while paused
+/// (<see cref="PauseMusic"/>) or while the music switch <see cref="GlobalValue.isMusic"/> is off.
 /// </para>
 /// </summary>
 public sealed class SoundManager : Component
@@ -32,24 +32,8 @@ public sealed class SoundManager : Component
     /// <summary>The effects channel: volume 1 when created.</summary>
     public AudioSource soundFx = null!;
 
-    private static float _musicLevel = 1f;
-
     private float _musicVolume = 0.5f;
     private bool _musicPaused;
-
-    /// <summary>
-    /// The player's music volume, 0..1 (1 when the program starts): a factor on the music channel's own volume that,
-    /// unlike the channel's volume, outlives the scene.
-    /// </summary>
-    public static float MusicLevel
-    {
-        get => _musicLevel;
-        set
-        {
-            _musicLevel = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
-            Live?.ApplyMusicSettings();
-        }
-    }
 
     protected override void Awake()
     {
@@ -68,7 +52,7 @@ public sealed class SoundManager : Component
 
     private void ApplyMusicSettings()
     {
-        musicAudio.Volume = _musicVolume * _musicLevel;
+        musicAudio.Volume = _musicVolume;
         musicAudio.Mute = _musicPaused || !GlobalValue.isMusic;
     }
 
@@ -79,7 +63,7 @@ public sealed class SoundManager : Component
 
     private static SoundManager? Live => Instance != null ? Instance : null;
 
-    /// <summary>The music channel's own volume (0.5 when created); the player's <see cref="MusicLevel"/> applies on top.</summary>
+    /// <summary>The music channel's own volume (0.5 when created); the player's music volume applies on top.</summary>
     public static float MusicVolume
     {
         get => Live?._musicVolume ?? 0f;

@@ -80,10 +80,10 @@ public sealed class SceneMusicTests
     }
 
     [Fact]
-    public void ThePlayersMusicLevel_ScalesTheChannel_ButNotItsOwnVolume_AndLastsAcrossScenes()
+    public void ThePlayersMusicVolume_ScalesTheChannel_ButNotItsOwnVolume_AndLastsAcrossScenes()
     {
         using var g = new GameFixture();
-        SoundManager.MusicLevel = 0.4f;
+        g.World.Audio.MusicVolume = 0.4f;
         Assert.Equal(0.2f, MusicVoice(g.World).EffectiveVolume(1f), 4);
         Assert.Equal(0.5f, SoundManager.MusicVolume);
 
@@ -92,11 +92,6 @@ public sealed class SceneMusicTests
         Assert.Equal(0.2f, MusicVoice(g.World).EffectiveVolume(1f), 4);
         SoundManager.MusicVolume = 1f;
         Assert.Equal(0.4f, MusicVoice(g.World).EffectiveVolume(1f), 4);
-
-        SoundManager.MusicLevel = 7f;
-        Assert.Equal(1f, SoundManager.MusicLevel);
-        SoundManager.MusicLevel = float.NaN;
-        Assert.Equal(1f, SoundManager.MusicLevel);
     }
 
     [Fact]
