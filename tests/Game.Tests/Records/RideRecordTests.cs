@@ -152,6 +152,7 @@ public sealed class RideRecordTests : IDisposable
         // Ride the route's first few steps, then pause.
         runner.Follow(Plan.Route.Take(3));
         var ghost = game.Find("ghost").Transform;
+        Assert.Empty(ghost.GameObject.GetComponentsInChildren<Collider>(includeInactive: true));
         game.Host.Key(Key.P);
         Assert.True(Shown(game, "hud/paused"));
         var at = ghost.Position;
