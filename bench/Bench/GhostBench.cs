@@ -54,15 +54,18 @@ internal static class GhostBench
             Play(plan, dir, ghosts: true, out _);
             var on = new List<double>();
             var off = new List<double>();
+            var riderless = false;
             for (var r = 0; r < rounds; r++)
             {
                 foreach (var ghosts in r % 2 == 0 ? new[] { true, false } : new[] { false, true })
                 {
                     var rode = Play(plan, dir, ghosts, out var times);
-                    if (ghosts && !rode) Console.WriteLine($"  level {plan.Level}: no ghost on the timed play");
+                    riderless |= ghosts && !rode;
                     (ghosts ? on : off).AddRange(times);
                 }
             }
+            // The walk-ins have no rider, so no ghost: their two columns show the measurement's own spread.
+            if (riderless) Console.WriteLine($"  level {plan.Level}: no ghost rode along (no rider in the level)");
             return (on, off);
         }
         finally
