@@ -23,6 +23,8 @@ public static class Program
         var mode = args.Length > 0 ? args[0] : "frames";
         switch (mode)
         {
+            case "frames" when args.Length > 1 && args[1] == "ghosts":
+                return GhostBench.Frames(Levels(args.Skip(2)));
             case "frames" when args.Length > 1 && args[1] == "levels":
                 return LevelBench.Frames(Levels(args.Skip(2)));
             case "frames":
@@ -64,7 +66,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]]");
+        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | frames ghosts [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]]");
         return 1;
     }
 

@@ -39,9 +39,10 @@ public sealed partial class OptionsScreen
         (screen.effects, screen.effectsValue) = VolumeRow(card, screen, "Effects", "sliderEffects", nameof(SetEffects), 62f);
 
         Text(card, "displayTitle", "Display", new Vector2(LeftX, -8f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
-        screen.fullScreen = Press(card, "btnFullScreen", new Vector2(LeftX, -64f), new Vector2(460f, 50f), Blue, screen, nameof(ToggleFullScreen));
-        screen.windowSize = Press(card, "btnWindowSize", new Vector2(LeftX, -124f), new Vector2(460f, 50f), Blue, screen, nameof(NextWindowSize));
-        screen.vSync = Press(card, "btnVSync", new Vector2(LeftX, -184f), new Vector2(460f, 50f), Blue, screen, nameof(ToggleVSync));
+        screen.fullScreen = Press(card, "btnFullScreen", new Vector2(LeftX, -52f), new Vector2(460f, 44f), Blue, screen, nameof(ToggleFullScreen));
+        screen.windowSize = Press(card, "btnWindowSize", new Vector2(LeftX, -102f), new Vector2(460f, 44f), Blue, screen, nameof(NextWindowSize));
+        screen.vSync = Press(card, "btnVSync", new Vector2(LeftX, -152f), new Vector2(460f, 44f), Blue, screen, nameof(ToggleVSync));
+        screen.ghosts = Press(card, "btnGhosts", new Vector2(LeftX, -202f), new Vector2(460f, 44f), Blue, screen, nameof(ToggleGhosts));
 
         Text(card, "keysTitle", "Keys", new Vector2(RightX, 232f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
         Text(card, "keysHint", "Arrow keys steer too. Pad: A jump / throw, RT throw, Start pause, B back.", new Vector2(RightX, 200f),

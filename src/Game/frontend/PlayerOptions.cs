@@ -4,7 +4,7 @@ using Fennoway.Engine;
 namespace Fennoway.Game.Frontend;
 
 /// <summary>
-/// The player's options as they are kept between runs: the three volumes (0..1), the window and the key bindings by
+/// The player's options as they are kept between runs: the three volumes (0..1), the window, the ghost rider and the key bindings by
 /// their settings names (see <see cref="KeyBindings.ToSettings"/>).
 /// </summary>
 public sealed record PlayerOptions
@@ -16,6 +16,9 @@ public sealed record PlayerOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool VSync { get; init; } = true;
+
+    /// <summary>Whether a level's best ride plays alongside as a ghost.</summary>
+    public bool Ghosts { get; init; } = true;
     public IReadOnlyDictionary<string, string> Keys { get; init; } = new Dictionary<string, string>();
 
     /// <summary>The options as the world runs with them now.</summary>
@@ -31,6 +34,7 @@ public sealed record PlayerOptions
             WindowWidth = display.WindowWidth,
             WindowHeight = display.WindowHeight,
             VSync = display.VSync,
+            Ghosts = Records.RecordSettings.For(world).Ghosts,
             Keys = KeyBindings.For(world).ToSettings(),
         };
     }
@@ -45,6 +49,7 @@ public sealed record PlayerOptions
         display.FullScreen = FullScreen;
         display.SetWindowSize(WindowWidth, WindowHeight);
         display.VSync = VSync;
+        Records.RecordSettings.For(world).Ghosts = Ghosts;
         KeyBindings.For(world).LoadSettings(Keys, log);
     }
 }

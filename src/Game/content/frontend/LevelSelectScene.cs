@@ -4,6 +4,7 @@ using Fennoway.Engine;
 using Fennoway.Engine.Audio;
 using Fennoway.Engine.UI;
 using Fennoway.Game.Frontend;
+using Fennoway.Game.Records;
 
 namespace Fennoway.Game.Content;
 
@@ -76,8 +77,14 @@ public sealed class LevelSelectScene : SceneRecipe
         padlock.Sprite = FrontendArt.Padlock;
         padlock.RaycastTarget = false;
 
-        UiKit.Text(tile.GameObject, "number", level.ToString(CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0f, 2f), TileSize,
+        UiKit.Text(tile.GameObject, "number", level.ToString(CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0f, 8f), TileSize,
             40f, Color.White, TextAnchor.MiddleCenter, TextEffect.Outline);
+
+        // The record of a won level, under its number.
+        var best = UiKit.Text(tile.GameObject, "bestTime", "", UiFactory.Center, new Vector2(0f, -25f), new Vector2(TileSize.X, 26f), 23f,
+            Color.White, TextAnchor.MiddleCenter, TextEffect.Outline);
+        var label = tile.GameObject.AddComponent<BestTimeLabel>();
+        (label.level, label.label) = (level, best);
         return tile.GameObject;
     }
 

@@ -67,6 +67,9 @@ public static class LevelHud
         order.LineSpacing = 1.12f;
         var cashLine = Text(world, "cashLine", success, new Vector3(0f, -100f, -2f), "", 34f, Color.Lerp(LevelArt.Gold, Color.Black, 0.35f));
         cashLine.GameObject.AddComponent<CashLine>();
+        var bestTime = Text(world, "bestTime", success, new Vector3(215f, 118f, -2f), "", 32f, UiKit.Ink);
+        var newRecord = Text(world, "newRecord", success, new Vector3(215f, 70f, -2f), "New record!", 34f, LevelArt.Won).GameObject;
+        newRecord.SetActive(false);
         Button(world, "main", MenuLabel, success, new Vector3(-225f, -180f, -2f), new Vector2(190f, 72f), LevelArt.Menu);
         Button(world, "Restart", RetryLabel, success, new Vector3(0f, -180f, -2f), new Vector2(190f, 72f), LevelArt.Retry);
         First(Button(world, "next", "Next Level", success, new Vector3(225f, -180f, -2f), new Vector2(210f, 80f), LevelArt.Go));
@@ -124,6 +127,8 @@ public static class LevelHud
             CashText = cash.Label,
             Order = order,
             FailText = failText,
+            BestTime = bestTime,
+            NewRecord = newRecord,
             Pause = pause,
         };
     }

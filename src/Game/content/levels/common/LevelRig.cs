@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Audio;
+using Fennoway.Game.Records;
 using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Content.Levels.Common;
@@ -50,10 +51,12 @@ public static class LevelRig
             (hud.Success, hud.Failed, hud.TimesUp, hud.GameOver, hud.Paused);
         (dialogs.allBG, dialogs.gearpad, dialogs.loading, dialogs.Cam) = (hud.AllBG, pads.Gearpad, pads.NextLoading, hud.Camera);
         (dialogs.tmcash, dialogs.position_display, dialogs.position_d) = (hud.CashText, hud.Order, hud.FailText);
+        (dialogs.bestTime, dialogs.newRecord) = (hud.BestTime, hud.NewRecord);
 
         var timer = cam.AddComponent<TimeController>();
         (timer.timeTM, timer.buttonPaused, timer.cam, timer.controls) = (hud.TimeText, hud.Pause, hud.Camera, pads.Controls);
         timer.Enabled = false;
+        cam.AddComponent<RideRecorder>();
 
         return new LevelCamera { Camera = camera, Dialogs = dialogs, Timer = timer, Follow = chase, Cue = cue };
     }
