@@ -8,8 +8,8 @@ namespace Fennoway.Bench;
 
 /// <summary>
 /// Every riding level played along its route from the level table, as the test bot plays it: the CPU time of each
-/// headless frame, or the rendered frame time in a 1280×720 window, from the first frame after the load to the end
-/// dialog (or the frame budget).
+/// headless frame, or the rendered frame time in a window, from the first frame after the load to the end dialog (or
+/// the frame budget), with the bytes each frame allocates and the collections they cause.
 /// </summary>
 internal static class LevelBench
 {
@@ -32,32 +32,64 @@ internal static class LevelBench
         }
     }
 
-    public static int Frames(IEnumerable<LevelPlan> plans)
+    /// <summary>Frames after a load that are not counted as steady (the level's intro sets itself up in them).</summary>
+    private const int SettleFrames = 60;
+
+    public static int Frames(IEnumerable<LevelPlan> plans, BenchArgs args)
     {
         var list = plans.ToList();
         // One unreported play-through first, so that the first level in the table does not carry the JIT's cost.
         if (list.Count > 0) PlayTimed(list[0]);
-        Console.WriteLine("level  scene  kind               frames   mean ms   p99 ms   max ms  end");
+        var rows = new List<object>();
+        if (!args.Json) Console.WriteLine("level  scene  kind               frames   mean ms   p99 ms   max ms  bytes/frame  gen0/1/2  end");
         foreach (var plan in list)
         {
-            var (times, end) = PlayTimed(plan);
-            Report(plan, times, end);
+            var (times, bytes, gcs, end) = PlayTimed(plan);
+            var sorted = times.ToArray();
+            Array.Sort(sorted);
+            var n = sorted.Length;
+            var mean = n == 0 ? 0 : sorted.Average();
+            var p99 = n == 0 ? 0 : sorted[Math.Min(n - 1, (int)(n * 0.99))];
+            var max = n == 0 ? 0 : sorted[^1];
+            rows.Add(new
+            {
+                level = plan.Level,
+                scene = plan.SceneIndex,
+                kind = plan.Kind.ToString(),
+                frames = n,
+                meanMs = Report.Round(mean, 4),
+                p99Ms = Report.Round(p99, 4),
+                maxMs = Report.Round(max, 3),
+                bytesPerFrame = Report.Round(bytes.BytesPerFrame, 1),
+                allocatingFrames = bytes.AllocatingFrames,
+                gen0 = gcs[0],
+                gen1 = gcs[1],
+                gen2 = gcs[2],
+                end,
+            });
+            if (!args.Json)
+                Console.WriteLine($"{plan.Level,5}  {plan.SceneIndex,5}  {plan.Kind,-17}  {n,6}  {mean,8:F3}  {p99,7:F3}  {max,7:F3}  " +
+                                  $"{bytes.BytesPerFrame,11:F0}  {gcs[0]}/{gcs[1]}/{gcs[2]}  {end}");
         }
+        if (args.Json) Report.Json("frames levels", args, rows);
         return 0;
     }
 
-    private static (List<double> Times, string End) PlayTimed(LevelPlan plan)
+    private static (List<double> Times, FrameSummary Bytes, int[] Collections, string End) PlayTimed(LevelPlan plan)
     {
         var dir = TempDir();
         try
         {
             using var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() });
             using var host = new TimedHost(boot.World);
+            using var meter = new FrameMeter(host, MaxFrames + 600);
             host.RunFrame();
             host.Load(plan.SceneIndex);
             host.Recording = true;
+            meter.Restart();
             var end = Play(host, plan);
-            return (host.Times, end);
+            var gcs = new[] { meter.Collections(0), meter.Collections(1), meter.Collections(2) };
+            return (host.Times, FrameSummary.Of(meter.Samples, SettleFrames), gcs, end);
         }
         finally
         {
@@ -65,51 +97,87 @@ internal static class LevelBench
         }
     }
 
-    public static int Render(IEnumerable<LevelPlan> plans)
+    /// <summary>
+    /// Every level in a window of the asked size, played along its route for <see cref="BenchArgs.Seconds"/> of game
+    /// time (20 by default; 0: to its end dialog), each in a fresh process state as a player who starts the game and
+    /// picks the level.
+    /// </summary>
+    public static int Render(IEnumerable<LevelPlan> plans, BenchArgs args)
     {
         if (!CanOpenWindow()) return 3;
-        Console.WriteLine("level  scene  kind               frames   fps mean  p99 ms   max ms  end");
+        var seconds = args.Seconds ?? 20;
+        var rows = new List<object>();
+        if (!args.Json)
+            Console.WriteLine($"at {args.Size}{(args.FpsCap > 0 ? $", capped at {args.FpsCap} fps" : "")}\n" +
+                              "level  scene  kind               frames  fps mean   p99 ms   max ms  tris mean  tris max  calls  bytes/frame  gen0/1/2  cores  load ms  rss MB  end");
         foreach (var plan in plans)
         {
             var dir = TempDir();
             using (var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() }))
-            using (var host = Window(boot))
+            using (var host = Window(boot, args))
+            using (var meter = new FrameMeter(host, 60 * 200))
             {
                 host.RunFrame();
+                var loading = Stopwatch.StartNew();
                 host.Load(plan.SceneIndex);
-                var times = new List<double>(MaxFrames);
-                var clock = Stopwatch.StartNew();
-                var last = clock.Elapsed.TotalMilliseconds;
-                var draw = host.AfterFrame; // the host draws the frame there
-                host.AfterFrame = () =>
+                var loadMs = loading.Elapsed.TotalMilliseconds;
+                meter.Restart();
+                // The route starts right after the load, as in the tests: its timing around the traffic counts from there.
+                var end = Play(host, plan, maxFrames: seconds <= 0 ? MaxFrames : (int)(60 * seconds));
+                var all = FrameSummary.Of(meter.Samples);
+                var steady = FrameSummary.Of(meter.Samples, SettleFrames);
+                var cores = meter.CoresBusy();
+                var gcs = new[] { meter.Collections(0), meter.Collections(1), meter.Collections(2) };
+                var rss = ProcessStats.RssMb();
+                rows.Add(new
                 {
-                    draw?.Invoke();
-                    var now = clock.Elapsed.TotalMilliseconds;
-                    times.Add(now - last);
-                    last = now;
-                };
-                // In a window the whole route takes as long as it plays; 20 seconds of it show the level in motion. The
-                // route starts right after the load, as in the tests: its timing around the traffic counts from there.
-                var end = Play(host, plan, maxFrames: 60 * 20);
-                host.AfterFrame = draw;
-                Report(plan, times, end, rendered: true);
+                    level = plan.Level,
+                    scene = plan.SceneIndex,
+                    kind = plan.Kind.ToString(),
+                    frames = all.Frames,
+                    fps = Report.Round(all.Fps, 1),
+                    meanMs = Report.Round(all.MeanMs),
+                    p99Ms = Report.Round(all.P99Ms),
+                    maxMs = Report.Round(all.MaxMs),
+                    trianglesMean = Report.Round(all.TrianglesMean, 0),
+                    trianglesMax = all.TrianglesMax,
+                    drawCallsMean = Report.Round(all.DrawCallsMean, 1),
+                    bytesPerFrame = Report.Round(steady.BytesPerFrame, 1),
+                    allocatingFrames = steady.AllocatingFrames,
+                    bytesMax = steady.BytesMax,
+                    gen0 = gcs[0],
+                    gen1 = gcs[1],
+                    gen2 = gcs[2],
+                    cores = Report.Round(cores, 2),
+                    loadMs = Report.Round(loadMs, 1),
+                    rssMb = Report.Round(rss, 1),
+                    minLodScale = Report.Round(MinLod(meter.Samples), 2),
+                    slowFrames = SlowFrames(meter.Samples),
+                    allocatingFrameList = AllocatingFrames(meter.Samples),
+                    end,
+                });
+                if (!args.Json)
+                    Console.WriteLine($"{plan.Level,5}  {plan.SceneIndex,5}  {plan.Kind,-17}  {all.Frames,6}  {all.Fps,8:F1}  {all.P99Ms,7:F2}  {all.MaxMs,7:F2}  " +
+                                      $"{all.TrianglesMean / 1000,8:F1}k  {all.TrianglesMax / 1000.0,7:F1}k  {all.DrawCallsMean,5:F0}  {steady.BytesPerFrame,11:F0}  " +
+                                      $"{gcs[0]}/{gcs[1]}/{gcs[2],-4}  {cores,5:F2}  {loadMs,7:F0}  {rss,6:F0}  {end}");
             }
             TryDelete(dir);
         }
+        if (args.Json) Report.Json("render levels", args, rows);
         return 0;
     }
 
     /// <summary>
-    /// Plays a level along its route in a 1280×720 window and saves a screenshot every <paramref name="every"/> seconds
+    /// Plays a level along its route in a window and saves a screenshot every <paramref name="every"/> seconds
     /// of play and one of the end dialog, into <paramref name="folder"/>: a quick look at a level from start to end.
     /// </summary>
-    public static int Shots(LevelPlan plan, string folder, float every = 6f)
+    public static int Shots(LevelPlan plan, string folder, BenchArgs args, float every = 6f)
     {
         if (!CanOpenWindow()) return 3;
         Directory.CreateDirectory(folder);
         var dir = TempDir();
         using (var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() }))
-        using (var host = Window(boot))
+        using (var host = Window(boot, args))
         {
             host.RunFrame();
             host.Load(plan.SceneIndex);
@@ -133,7 +201,7 @@ internal static class LevelBench
         return 0;
     }
 
-    private static string Play(HostBase host, LevelPlan plan, int maxFrames = MaxFrames)
+    internal static string Play(HostBase host, LevelPlan plan, int maxFrames = MaxFrames)
     {
         var runner = new RouteRunner(host);
         var start = host.Frame;
@@ -179,19 +247,33 @@ internal static class LevelBench
         public void Dispose() => _host.AfterFrame = _previous;
     }
 
-    private static void Report(LevelPlan plan, List<double> times, string end, bool rendered = false)
+    private static float MinLod(ReadOnlySpan<FrameSample> samples)
     {
-        if (times.Count == 0)
+        var min = 1f;
+        foreach (var s in samples) min = MathF.Min(min, s.LodScale);
+        return min;
+    }
+
+    /// <summary>The frames over 16.7 ms, with where their time went (the first two are the level's own start).</summary>
+    private static List<object> SlowFrames(ReadOnlySpan<FrameSample> samples)
+    {
+        var slow = new List<object>();
+        for (var i = 0; i < samples.Length && slow.Count < 40; i++)
         {
-            Console.WriteLine($"{plan.Level,5}  {plan.SceneIndex,5}  {plan.Kind,-17}  no frames  {end}");
-            return;
+            var s = samples[i];
+            if (s.Ms <= 1000.0 / 60) continue;
+            slow.Add(new { frame = i, ms = Report.Round(s.Ms, 1), before = Report.Round(s.LoadMs, 1), step = Report.Round(s.StepMs, 1), draw = Report.Round(s.DrawMs, 1), gc = s.Collections, triangles = s.Triangles, bytes = s.Bytes });
         }
-        var sorted = times.ToArray();
-        Array.Sort(sorted);
-        var mean = sorted.Average();
-        var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
-        var first = rendered ? 1000.0 / mean : mean;
-        Console.WriteLine($"{plan.Level,5}  {plan.SceneIndex,5}  {plan.Kind,-17}  {sorted.Length,6}  {first,8:F3}  {p99,7:F3}  {sorted[^1],7:F3}  {end}");
+        return slow;
+    }
+
+    /// <summary>The steady frames that allocated (after the level's first second), and how much.</summary>
+    private static List<object> AllocatingFrames(ReadOnlySpan<FrameSample> samples)
+    {
+        var list = new List<object>();
+        for (var i = SettleFrames; i < samples.Length && list.Count < 60; i++)
+            if (samples[i].Bytes > 0) list.Add(new { frame = i, bytes = samples[i].Bytes });
+        return list;
     }
 
     private static bool CanOpenWindow()
@@ -201,13 +283,18 @@ internal static class LevelBench
         return false;
     }
 
-    /// <summary>A 1280×720 window drawing every frame as fast as it can, on scripted input and fixed frame steps.</summary>
-    private static DesktopHost Window(Boot boot) => new(boot.World, new DesktopOptions
+    /// <summary>
+    /// A window of the asked size on scripted input and fixed frame steps, drawing every frame as fast as it can (or at
+    /// most at the game's own frame rate with --fps-cap).
+    /// </summary>
+    internal static DesktopHost Window(Boot boot, BenchArgs args) => new(boot.World, new DesktopOptions
     {
-        Width = 1280,
-        Height = 720,
+        Width = args.Width,
+        Height = args.Height,
         VSync = false,
-        Uncapped = true,
+        Uncapped = args.FpsCap <= 0,
+        MaxFps = args.FpsCap > 0 ? args.FpsCap : null,
+        RenderScale = args.RenderScale ?? new DesktopOptions().RenderScale,
         Resizable = false,
         Scripted = true,
         FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),

@@ -8,55 +8,61 @@ namespace Fennoway.Bench;
 /// <summary>Benchmarks that open the window: the rendered frame rate, and screenshots of a short ride.</summary>
 internal static class RenderBench
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-
     /// <summary>
-    /// Opens a 1280×720 window with VSync off and no frame cap, lets the scene play for a few seconds to warm up, then
-    /// draws frames for <paramref name="seconds"/> and prints the mean frame rate and the 99th-percentile frame time.
-    /// Frames are scripted (empty input, 1/60 s of game time each), so every run draws the same sequence of frames.
+    /// Opens a window of the asked size with VSync off and no frame cap (or the game's cap with --fps-cap), lets the
+    /// scene play for a few seconds to warm up, then draws frames for <paramref name="seconds"/> and prints the mean
+    /// frame rate, the 99th-percentile frame time, the bytes allocated per frame and the cores kept busy. Frames are
+    /// scripted (empty input, 1/60 s of game time each), so every run draws the same sequence of frames.
     /// </summary>
-    public static int Rate(string scene, double seconds)
+    public static int Rate(string scene, double seconds, BenchArgs args)
     {
         if (!CanOpen()) return 3;
         var dir = TempDir();
         try
         {
             using var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() });
-            using var host = new DesktopHost(boot.World, new DesktopOptions
-            {
-                Width = Width,
-                Height = Height,
-                VSync = false,
-                Uncapped = true,
-                Resizable = false,
-                Scripted = true,
-                FontPath = FontPath(),
-            });
+            using var host = LevelBench.Window(boot, args);
+            using var meter = new FrameMeter(host, 60 * 1000);
             host.RunFrame();
             Program.LoadScene(host, scene);
             var warm = Stopwatch.StartNew();
             while (warm.Elapsed.TotalSeconds < 2 || host.Frame < 120) host.RunFrame();
 
-            var times = new List<double>(4096);
-            var stats = new List<RenderStats>(4096);
-            var total = Stopwatch.StartNew();
-            var sw = new Stopwatch();
-            while (total.Elapsed.TotalSeconds < seconds && !host.World.QuitRequested)
+            meter.Restart();
+            while (meter.WallSeconds < seconds && !host.World.QuitRequested) host.RunFrame();
+            var s = FrameSummary.Of(meter.Samples);
+            var cores = meter.CoresBusy();
+            var gcs = new[] { meter.Collections(0), meter.Collections(1), meter.Collections(2) };
+            if (args.Json)
             {
-                sw.Restart();
-                host.RunFrame();
-                times.Add(sw.Elapsed.TotalMilliseconds);
-                stats.Add(host.LastFrameStats);
+                Report.Json("render", args, new[]
+                {
+                    new
+                    {
+                        scene = boot.World.Scenes.ActiveName,
+                        frames = s.Frames,
+                        fps = Report.Round(s.Fps, 1),
+                        meanMs = Report.Round(s.MeanMs),
+                        p99Ms = Report.Round(s.P99Ms),
+                        maxMs = Report.Round(s.MaxMs),
+                        trianglesMean = Report.Round(s.TrianglesMean, 0),
+                        trianglesMax = s.TrianglesMax,
+                        drawCallsMean = Report.Round(s.DrawCallsMean, 1),
+                        bytesPerFrame = Report.Round(s.BytesPerFrame, 1),
+                        allocatingFrames = s.AllocatingFrames,
+                        gen0 = gcs[0],
+                        gen1 = gcs[1],
+                        gen2 = gcs[2],
+                        cores = Report.Round(cores, 2),
+                        rssMb = Report.Round(ProcessStats.RssMb(), 1),
+                    },
+                });
+                return 0;
             }
-            var elapsed = total.Elapsed.TotalSeconds;
-            var sorted = times.ToArray();
-            Array.Sort(sorted);
-            var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
-            Console.WriteLine($"{boot.World.Scenes.ActiveName} at {Width}x{Height}: {times.Count / elapsed:F1} fps mean over {times.Count} frames " +
-                              $"({elapsed:F1} s), frame time mean {times.Average():F2} ms, p99 {p99:F2} ms, max {sorted[^1]:F2} ms");
-            Console.WriteLine($"per frame: {stats.Average(s => s.Renderers):F0} mesh renderers drawn, {stats.Average(s => s.Culled):F0} culled, " +
-                              $"{stats.Average(s => s.DrawCalls):F0} draw calls, {stats.Average(s => s.Triangles) / 1000:F1}k triangles");
+            Console.WriteLine($"{boot.World.Scenes.ActiveName} at {args.Size}: {s.Fps:F1} fps mean over {s.Frames} frames " +
+                              $"({meter.WallSeconds:F1} s), frame time mean {s.MeanMs:F2} ms, p99 {s.P99Ms:F2} ms, max {s.MaxMs:F2} ms");
+            Console.WriteLine($"per frame: {s.TrianglesMean / 1000:F1}k triangles in {s.DrawCallsMean:F0} draw calls, {s.BytesPerFrame:F0} bytes allocated " +
+                              $"({s.AllocatingFrames} frames allocated); collections {gcs[0]}/{gcs[1]}/{gcs[2]}; {cores:F2} cores busy; RSS {ProcessStats.RssMb():F0} MB");
             return 0;
         }
         finally
@@ -69,7 +75,7 @@ internal static class RenderBench
     /// Saves PNGs of a fixed ride into <paramref name="folder"/>: the start, then after riding forward, turning and
     /// riding on. The same build gives the same pictures, so two folders compare a renderer change.
     /// </summary>
-    public static int Shots(string scene, string folder)
+    public static int Shots(string scene, string folder, BenchArgs args)
     {
         if (!CanOpen()) return 3;
         var dir = TempDir();
@@ -96,7 +102,7 @@ internal static class RenderBench
                 else if (int.TryParse(scene, out var index)) boot.World.Scenes.Load(index);
                 else boot.World.Scenes.Load(scene);
                 return DesktopRunner.RunScript(boot.World, lines, Console.Out, Console.Error, "shots",
-                    new DesktopOptions { Width = Width, Height = Height, VSync = false, Resizable = false, FontPath = FontPath() });
+                    new DesktopOptions { Width = args.Width, Height = args.Height, VSync = false, Resizable = false, FontPath = FontPath() });
             }
             finally
             {

@@ -168,6 +168,7 @@ public sealed partial class DesktopHost
             _appliedDisplay = display.Version;
             if (display.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
             else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            _scene.RenderScale = display.RenderScale;
             if (display.FullScreen != World.Screen.FullScreen) ToggleFullScreen();
             if (!display.FullScreen && (RL.GetScreenWidth() != display.WindowWidth || RL.GetScreenHeight() != display.WindowHeight))
             {

@@ -52,12 +52,23 @@ public sealed partial class DesktopHost : HostBase
 
         _fonts = new FontSet(Options.FontPath, message => World.Log.Write(LogLevel.Warning, message));
         _textures = new SpriteTextures();
-        _scene = new SceneRenderer(_fonts, _textures);
+        _scene = new SceneRenderer(_fonts, _textures) { RenderScale = Options.RenderScale, TriangleBudget = Options.TriangleBudget };
+        MaxFps = Options.MaxFps;
         _ui = new UiPainter(_fonts, _textures);
         SyncScreen();
     }
 
     public DesktopOptions Options { get; }
+
+    /// <summary>The frame-rate cap in force (see <see cref="DesktopOptions.MaxFps"/>); an options screen may change it in play.</summary>
+    public int? MaxFps { get; set; }
+
+    /// <summary>The 3D scene's resolution cap in force (see <see cref="DesktopOptions.RenderScale"/>); it may change in play.</summary>
+    public float RenderScale
+    {
+        get => _scene.RenderScale;
+        set => _scene.RenderScale = value;
+    }
 
     /// <summary>The font file text is drawn with.</summary>
     public string FontName => _fonts.Source;
@@ -67,7 +78,7 @@ public sealed partial class DesktopHost : HostBase
 
     /// <summary>What the last frame's 3D pass cost: mesh renderers drawn and culled, draw calls and triangles.</summary>
     public RenderStats LastFrameStats =>
-        new(_scene.DrawnLastFrame, _scene.CulledLastFrame, _scene.DrawCallsLastFrame, _scene.TrianglesLastFrame);
+        new(_scene.DrawnLastFrame, _scene.CulledLastFrame, _scene.DrawCallsLastFrame, _scene.TrianglesLastFrame, _scene.LodScale, _scene.LastDrawMs);
 
     /// <summary>Plays until the window is closed or the game quits.</summary>
     public void Run()
@@ -124,7 +135,7 @@ public sealed partial class DesktopHost : HostBase
             World.ScreenshotRequest = null;
             _pendingScreenshot = ScreenshotPath(requested);
         }
-        var frameRate = Options.Uncapped ? 0 : World.TargetFrameRate;
+        var frameRate = Options.Uncapped ? 0 : MaxFps ?? World.TargetFrameRate;
         if (frameRate != _appliedFrameRate)
         {
             _appliedFrameRate = frameRate;

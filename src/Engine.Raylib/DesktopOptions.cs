@@ -28,6 +28,22 @@ public sealed class DesktopOptions
     /// <summary>Draws as fast as it can whatever frame rate the game asks for (benchmarks; pair with VSync off).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>
+    /// Most frames a second the window draws, whatever the game asks for (0: as many as it can; VSync still holds
+    /// them to the screen's rate); null follows the game's own request.
+    /// </summary>
+    public int? MaxFps { get; init; }
+
+    /// <summary>
+    /// The 3D scene is drawn at no more than this many times 1280×720 pixels along each side (the window's shape kept)
+    /// and scaled up to the window, while the UI is drawn at the window's resolution; 0 draws the scene at the
+    /// window's resolution. The default keeps a full-HD window as cheap as a 1280×720 one for a software renderer.
+    /// </summary>
+    public float RenderScale { get; init; } = 1f;
+
+    /// <summary>Triangles a frame's 3D pass may send before details are drawn in nearer (0: no limit).</summary>
+    public int TriangleBudget { get; init; } = 15_000;
+
     /// <summary>Longest frame handed to the game; a stall (window dragged, debugger) counts as this long.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 

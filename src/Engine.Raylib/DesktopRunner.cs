@@ -35,6 +35,9 @@ public static class DesktopRunner
             FontPath = o.FontPath,
             MaxFrameTime = o.MaxFrameTime,
             StickDeadZone = o.StickDeadZone,
+            MaxFps = o.MaxFps,
+            RenderScale = o.RenderScale,
+            TriangleBudget = o.TriangleBudget,
             IconPath = o.IconPath,
             Scripted = true,
         });
@@ -76,6 +79,8 @@ public static class DesktopRunner
             Antialias = o.Antialias,
             ScreenshotFolder = o.ScreenshotFolder,
             FontPath = o.FontPath,
+            RenderScale = o.RenderScale,
+            TriangleBudget = o.TriangleBudget,
             IconPath = o.IconPath,
             Scripted = true,
         });

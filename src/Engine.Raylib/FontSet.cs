@@ -38,6 +38,7 @@ internal sealed class FontSet : IDisposable
                     continue;
                 }
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(font);
                 _atlases.Add(new Atlas(font, owned: true));
             }
             if (_atlases.Count > 0)
@@ -67,6 +68,21 @@ internal sealed class FontSet : IDisposable
         return _atlases[^1];
     }
 
+    /// <summary>
+    /// raylib keeps every glyph's own picture beside the atlas (for drawing text into images on the CPU, which the game
+    /// never does): a few megabytes at the largest size. The atlas and the glyph metrics stay.
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            if (image.Data is null) continue;
+            RL.MemFree(image.Data);
+            image.Data = null;
+        }
+    }
+
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -84,7 +100,7 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>One rasterised size of the font, with a glyph lookup.</summary>
-    internal sealed unsafe class Atlas
+    internal sealed unsafe class Atlas : ITextMeasure
     {
         private readonly Dictionary<int, int> _glyphs = new();
         private readonly int _fallback;
@@ -124,11 +140,58 @@ internal sealed class FontSet : IDisposable
             return w;
         }
 
-        /// <summary>Draws one line with its top left at <paramref name="position"/>, turned by <paramref name="rotation"/> degrees (clockwise on screen).</summary>
-        public void Draw(string text, Vector2 position, float size, float rotation, Raylib_cs.Color color)
+        /// <summary>
+        /// Draws one line with its top left at <paramref name="position"/>, turned by <paramref name="rotation"/> degrees
+        /// (clockwise on screen) about that corner: glyph quads straight into raylib's batch, placed as raylib's own
+        /// text drawing places them, from the characters in place (no string per line, nothing allocated).
+        /// </summary>
+        public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, float rotation, Raylib_cs.Color color)
         {
-            if (rotation == 0f) RL.DrawTextEx(Font, text, position, size, 0f, color);
-            else RL.DrawTextPro(Font, text, position, Vector2.Zero, rotation, size, 0f, color);
+            if (text.IsEmpty) return;
+            var scale = size / Font.BaseSize;
+            var pad = Font.GlyphPadding;
+            var texW = (float)Font.Texture.Width;
+            var texH = (float)Font.Texture.Height;
+            var turned = rotation != 0f;
+            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+            var right = turned ? new Vector2(cos, sin) : Vector2.UnitX;
+            var down = turned ? new Vector2(-sin, cos) : Vector2.UnitY;
+            UiPainter.BeginTexturedQuads(Font.Texture.Id);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            var penX = 0f;
+            for (var i = 0; i < text.Length; i++)
+            {
+                var cp = (int)text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
+                var gi = GlyphIndex(cp);
+                var glyph = Font.Glyphs[gi];
+                var rec = Font.Recs[gi];
+                if (cp != ' ' && cp != '\t')
+                {
+                    var x0 = penX + (glyph.OffsetX - pad) * scale;
+                    var y0 = (glyph.OffsetY - pad) * scale;
+                    var x1 = x0 + (rec.Width + 2 * pad) * scale;
+                    var y1 = y0 + (rec.Height + 2 * pad) * scale;
+                    var u0 = (rec.X - pad) / texW;
+                    var v0 = (rec.Y - pad) / texH;
+                    var u1 = (rec.X + rec.Width + pad) / texW;
+                    var v1 = (rec.Y + rec.Height + pad) / texH;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Corner(position + right * x0 + down * y0, u0, v0);
+                    Corner(position + right * x0 + down * y1, u0, v1);
+                    Corner(position + right * x1 + down * y1, u1, v1);
+                    Corner(position + right * x1 + down * y0, u1, v0);
+                }
+                penX += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        private static void Corner(Vector2 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
         }
     }
 }

@@ -2,7 +2,7 @@ namespace Fennoway.Engine.Raylib;
 
 /// <summary>
 /// Uploads kept for engine objects (meshes, sprites) that the game may drop at any time: a periodic sweep frees the
-/// uploads whose owner is gone.
+/// uploads whose owner is gone, and a scene switch frees those the new scene does not use (<see cref="Retain"/>).
 /// </summary>
 internal sealed class GpuCache<TOwner, TUpload> : IDisposable where TOwner : class where TUpload : class, IDisposable
 {
@@ -18,6 +18,20 @@ internal sealed class GpuCache<TOwner, TUpload> : IDisposable where TOwner : cla
         var i = _live.FindIndex(e => ReferenceEquals(e.Upload, upload));
         if (i >= 0) _live.RemoveAt(i);
         upload.Dispose();
+    }
+
+    /// <summary>Frees the uploads of owners that were collected or that <paramref name="keep"/> does not hold; returns how many.</summary>
+    public int Retain(HashSet<TOwner> keep)
+    {
+        var freed = 0;
+        for (var i = _live.Count - 1; i >= 0; i--)
+        {
+            if (_live[i].Owner.TryGetTarget(out var owner) && keep.Contains(owner)) continue;
+            _live[i].Upload.Dispose();
+            _live.RemoveAt(i);
+            freed++;
+        }
+        return freed;
     }
 
     /// <summary>Frees the uploads of owners that were collected.</summary>

@@ -7,13 +7,23 @@ namespace Fennoway.Engine.Raylib;
 /// <summary>Which faces to skip for a mesh, given that the 3D pass mirrors the picture.</summary>
 internal enum FaceCulling { None, Front, Back }
 
-/// <summary>A run of a mesh part's triangles (by index) and the box around them in the mesh's own space.</summary>
-internal readonly record struct MeshRange(int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max);
+/// <summary>
+/// A run of a mesh part's triangles (by index), the box around them in the mesh's own space, the band of camera
+/// distances it is drawn in (<see cref="MeshLod"/>), and the cell of the mesh's ground grid it lies in (whose box,
+/// shared by every band, decides the distance, so that a detail and its stand-in never both show or both go).
+/// </summary>
+internal readonly record struct MeshRange(int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max, float From, float To, int Cell)
+{
+    public bool Always => From <= 0f && float.IsPositiveInfinity(To);
+}
 
 /// <summary>
 /// One mesh uploaded to the graphics card, split into parts of at most 65535 vertices (raylib indexes with 16 bits).
-/// The triangles of a large mesh are also cut into runs that lie close together, in their own order, so that the
-/// runs off screen can be left out while the rest draws in the order the mesh was built (see <see cref="Ranges"/>).
+/// A large mesh, or one with levels of detail, has its triangles put in order by band, then by cell of a grid laid
+/// over its ground plan (triangles larger than a cell first), keeping the build order inside each: every run of one
+/// band and cell is a range that the renderer leaves out when it lies off screen or outside its band's distances.
+/// Faces meant to lie over others (paint, window frames) stay after them: a base is larger than what lies on it, or
+/// comes first in the same cell.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -25,11 +35,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Meshes with at most this many vertices are drawn in batches (see <see cref="MeshBatch"/>).</summary>
     internal const int BatchedUpTo = 600;
 
-    private GpuMesh(object owner, RlMesh[] parts, MeshRange[][] ranges, int version, FaceCulling culling, Mesh mesh)
+    private GpuMesh(object owner, RlMesh[] parts, MeshRange[][] ranges, Vector3[] cellMin, Vector3[] cellMax, int version, FaceCulling culling, Mesh mesh)
     {
         Owner = owner;
         Parts = parts;
         Ranges = ranges;
+        CellMin = cellMin;
+        CellMax = cellMax;
         Version = version;
         Culling = culling;
         BoundsMin = mesh.BoundsMin;
@@ -46,8 +58,15 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public RlMesh[] Parts { get; }
 
-    /// <summary>For each part, its triangles as runs in index order (one run for meshes below <see cref="RangedFrom"/> triangles).</summary>
+    /// <summary>For each part, its triangles as runs in index order (one run for small meshes without levels of detail).</summary>
     public MeshRange[][] Ranges { get; }
+
+    /// <summary>The box of every triangle of each cell (all bands), in the mesh's own space: what distances are measured to.</summary>
+    public Vector3[] CellMin { get; }
+    public Vector3[] CellMax { get; }
+
+    /// <summary>False once the upload has been freed (its scene unloaded); the mesh is uploaded again if drawn.</summary>
+    public bool Live { get; private set; } = true;
 
     public int Version { get; }
     public FaceCulling Culling { get; }
@@ -71,52 +90,35 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         var parts = new List<RlMesh>();
         var ranges = new List<MeshRange[]>();
-        if (mesh.Indices.Length >= 3)
-            foreach (var (vertices, triangles) in Split(mesh))
+        Vector3[] cellMin, cellMax;
+        if (mesh.Indices.Length < 3)
+        {
+            cellMin = cellMax = new[] { Vector3.Zero };
+        }
+        else if (mesh.Lods.Count == 0 && mesh.TriangleCount < RangedFrom)
+        {
+            cellMin = new[] { mesh.BoundsMin };
+            cellMax = new[] { mesh.BoundsMax };
+            foreach (var (vertices, triangles) in Split(mesh, mesh.Indices))
             {
                 parts.Add(UploadPart(mesh, vertices, triangles));
-                ranges.Add(mesh.TriangleCount >= RangedFrom
-                    ? CutRanges(mesh, vertices, triangles)
-                    : new[] { new MeshRange(0, triangles.Length, mesh.BoundsMin, mesh.BoundsMax) });
+                ranges.Add(new[] { new MeshRange(0, triangles.Length, mesh.BoundsMin, mesh.BoundsMax, 0f, float.PositiveInfinity, 0) });
             }
-        return new GpuMesh(owner, parts.ToArray(), ranges.ToArray(), mesh.Version, ChooseCulling(mesh), mesh);
-    }
-
-    /// <summary>
-    /// Cuts a part's triangles, in their order, into runs whose boxes stay within a fraction of the mesh's size (and
-    /// never below a few units): a run ends where the next triangle would stretch its box past that.
-    /// </summary>
-    internal static MeshRange[] CutRanges(Mesh mesh, int[] vertexIds, int[] triangles)
-    {
-        var size = mesh.BoundsMax - mesh.BoundsMin;
-        var limit = MathF.Max(4f, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / 16f);
-        var ranges = new List<MeshRange>();
-        var v = mesh.Vertices;
-        var start = 0;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
-        {
-            var a = v[vertexIds[triangles[t]]];
-            var b = v[vertexIds[triangles[t + 1]]];
-            var c = v[vertexIds[triangles[t + 2]]];
-            var triMin = Vector3.Min(a, Vector3.Min(b, c));
-            var triMax = Vector3.Max(a, Vector3.Max(b, c));
-            var grownMin = Vector3.Min(min, triMin);
-            var grownMax = Vector3.Max(max, triMax);
-            var grown = grownMax - grownMin;
-            if (t > start && (grown.X > limit || grown.Y > limit || grown.Z > limit))
-            {
-                ranges.Add(new MeshRange(start, t - start, min, max));
-                start = t;
-                grownMin = triMin;
-                grownMax = triMax;
-            }
-            min = grownMin;
-            max = grownMax;
         }
-        if (triangles.Length > start) ranges.Add(new MeshRange(start, triangles.Length - start, min, max));
-        return ranges.ToArray();
+        else
+        {
+            var layout = MeshLayout.Arrange(mesh);
+            cellMin = layout.CellMin;
+            cellMax = layout.CellMax;
+            var at = 0;
+            foreach (var (vertices, triangles) in Split(mesh, layout.Indices))
+            {
+                parts.Add(UploadPart(mesh, vertices, triangles));
+                ranges.Add(layout.Ranges(mesh, vertices, triangles, at / 3));
+                at += triangles.Length;
+            }
+        }
+        return new GpuMesh(owner, parts.ToArray(), ranges.ToArray(), cellMin, cellMax, mesh.Version, ChooseCulling(mesh), mesh);
     }
 
     private static bool Flat(Mesh mesh)
@@ -169,18 +171,20 @@ internal sealed unsafe class GpuMesh : IDisposable
         return FaceCulling.None;
     }
 
-    /// <summary>Groups triangles into parts that each use at most 65535 vertices; each part lists its vertices and triangles.</summary>
-    private static IEnumerable<(int[] Vertices, int[] Triangles)> Split(Mesh mesh)
+    /// <summary>
+    /// Groups the triangles of <paramref name="idx"/>, in that order, into parts that each use at most 65535 vertices;
+    /// each part lists its vertices and its triangles (by part-local vertex).
+    /// </summary>
+    private static IEnumerable<(int[] Vertices, int[] Triangles)> Split(Mesh mesh, int[] idx)
     {
         if (mesh.Vertices.Length <= MaxVertices)
         {
-            yield return (Enumerable.Range(0, mesh.Vertices.Length).ToArray(), mesh.Indices);
+            yield return (Enumerable.Range(0, mesh.Vertices.Length).ToArray(), idx);
             yield break;
         }
         var map = new Dictionary<int, int>();
         var vertices = new List<int>();
         var triangles = new List<int>();
-        var idx = mesh.Indices;
         for (var t = 0; t + 2 < idx.Length; t += 3)
         {
             var fresh = 0;
@@ -231,11 +235,22 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         for (var i = 0; i < triangles.Length; i++) m.Indices[i] = (ushort)triangles[i];
         RL.UploadMesh(&m, false);
+        // The card has the data now; raylib would keep a second copy in memory for as long as the mesh lives.
+        RL.MemFree(m.Vertices);
+        RL.MemFree(m.Normals);
+        RL.MemFree(m.Colors);
+        RL.MemFree(m.Indices);
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
+        m.Indices = null;
         return m;
     }
 
     public void Dispose()
     {
+        if (!Live) return;
+        Live = false;
         foreach (var p in Parts) RL.UnloadMesh(p);
     }
 }

@@ -11,8 +11,11 @@ namespace Fennoway.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    /// <summary>Indices are 16 bits wide.</summary>
-    public const int MaxVertices = 65535;
+    /// <summary>
+    /// Vertices a batch holds before it is drawn and refilled: well past what a street of cars and people needs in one
+    /// go, and a quarter of what 16-bit indices allow, which would keep some five megabytes for nothing.
+    /// </summary>
+    public const int MaxVertices = 16383;
     public const int MaxIndices = MaxVertices * 3;
 
     private const int GlFloat = 0x1406;
@@ -56,8 +59,11 @@ internal sealed unsafe class MeshBatch : IDisposable
     public bool Fits(Mesh mesh) =>
         VertexCount + mesh.Vertices.Length <= MaxVertices && IndexCount + mesh.Indices.Length <= MaxIndices;
 
-    /// <summary>Adds a mesh placed by <paramref name="model"/>; the caller checked <see cref="Accepts"/>.</summary>
-    public void Add(Mesh mesh, uint[] packedColors, in Matrix4x4 model, Vector4 tint, MeshProgram program, FaceCulling culling)
+    /// <summary>
+    /// Adds a mesh placed by <paramref name="model"/>, its triangles of levels of detail only when the camera stands
+    /// within their band at <paramref name="distance"/>; the caller checked <see cref="Accepts"/>.
+    /// </summary>
+    public void Add(Mesh mesh, uint[] packedColors, in Matrix4x4 model, Vector4 tint, MeshProgram program, FaceCulling culling, float distance)
     {
         if (IsEmpty)
         {
@@ -76,11 +82,38 @@ internal sealed unsafe class MeshBatch : IDisposable
             _tints[first + i] = tint;
         }
         Array.Copy(packedColors, 0, _colors, first, vertices.Length);
-        var indices = mesh.Indices;
-        var at = IndexCount;
-        for (var i = 0; i < indices.Length; i++) _indices[at + i] = (ushort)(first + indices[i]);
         VertexCount += vertices.Length;
-        IndexCount += indices.Length;
+        var lods = mesh.Lods;
+        if (lods.Count == 0)
+        {
+            AddIndices(mesh.Indices, 0, mesh.Indices.Length, first);
+            return;
+        }
+        var from = 0;
+        for (var l = 0; l < lods.Count; l++)
+        {
+            var lod = lods[l];
+            AddIndices(mesh.Indices, from, lod.FirstIndex - from, first);
+            if (distance >= lod.From && distance < lod.To) AddIndices(mesh.Indices, lod.FirstIndex, lod.IndexCount, first);
+            from = lod.FirstIndex + lod.IndexCount;
+        }
+        AddIndices(mesh.Indices, from, mesh.Indices.Length - from, first);
+    }
+
+    /// <summary>The triangles of a mesh with levels of detail that a batch takes at <paramref name="distance"/>.</summary>
+    public static int Triangles(Mesh mesh, float distance)
+    {
+        var indices = mesh.Indices.Length;
+        foreach (var lod in mesh.Lods)
+            if (distance < lod.From || distance >= lod.To) indices -= lod.IndexCount;
+        return indices / 3;
+    }
+
+    private void AddIndices(int[] indices, int start, int count, int firstVertex)
+    {
+        var at = IndexCount;
+        for (var i = 0; i < count; i++) _indices[at + i] = (ushort)(firstVertex + indices[start + i]);
+        IndexCount += count;
     }
 
     /// <summary>Sends the vertices and draws them with the program already in use; empties the batch. Returns the triangles drawn.</summary>

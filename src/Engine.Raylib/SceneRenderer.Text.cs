@@ -5,14 +5,16 @@ namespace Fennoway.Engine.Raylib;
 
 internal sealed partial class SceneRenderer
 {
-    private readonly List<string> _textLines = new();
+    private readonly List<TextLine> _textLines = new();
+    private float[] _lineWidths = new float[8];
 
     /// <summary>Lines drawn smaller than this many pixels high are left out: they would not read anyway.</summary>
     private const float MinTextPixels = 1.5f;
 
     /// <summary>
     /// Text meshes as textured glyph quads in their objects' X/Y planes, seen from both sides. Texts outside the view,
-    /// or too far away to be more than a speck, are not drawn (a town has a number on every door).
+    /// farther than their draw distance, or too small to be more than a speck are not drawn (a town has a number on
+    /// every door).
     /// </summary>
     private unsafe void DrawTexts(Camera cam, ReadOnlySpan<Vector4> planes)
     {
@@ -27,15 +29,17 @@ internal sealed partial class SceneRenderer
         {
             if ((cam.CullingMask & (1 << (tm.GameObject.Layer & 31))) == 0) continue;
             var model = tm.Transform.LocalToWorld;
-            if (LinePixels(cam, model, tm.LineHeight) < MinTextPixels) continue; // before the layout: most far texts stop here
+            if (!TextShows(cam, model, tm, _renderHeight, LodScale)) continue; // before the layout: most far texts stop here
             var k = tm.LineHeight / font.BaseSize;
             var step = tm.LineHeight * (tm.LineSpacing <= 0 ? 1f : tm.LineSpacing);
-            TextLayout.Lines(tm.Text, float.PositiveInfinity, _ => 0f, _textLines);
-            var widths = new float[_textLines.Count];
+            var text = tm.Text;
+            TextLayout.Lines(text, float.PositiveInfinity, null, 0f, _textLines);
+            if (_lineWidths.Length < _textLines.Count) _lineWidths = new float[Math.Max(_textLines.Count, _lineWidths.Length * 2)];
+            var widths = _lineWidths;
             var blockWidth = 0f;
             for (var i = 0; i < _textLines.Count; i++)
             {
-                widths[i] = atlas.Measure(_textLines[i], font.BaseSize) * k;
+                widths[i] = atlas.Measure(_textLines[i].Of(text), font.BaseSize) * k;
                 blockWidth = MathF.Max(blockWidth, widths[i]);
             }
             var blockHeight = tm.LineHeight + step * (_textLines.Count - 1);
@@ -49,7 +53,7 @@ internal sealed partial class SceneRenderer
             Rlgl.Color4ub(r, g, b, a);
             for (var li = 0; li < _textLines.Count; li++)
             {
-                var line = _textLines[li];
+                var line = _textLines[li].Of(text);
                 var penX = left + (blockWidth - widths[li]) * align;
                 var lineTop = top - step * li;
                 for (var ci = 0; ci < line.Length; ci++)
@@ -85,15 +89,20 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>About how many pixels high one line of a text placed by <paramref name="model"/> shows through the camera.</summary>
-    private static float LinePixels(Camera cam, in Matrix4x4 model, float lineHeight)
+    /// <summary>
+    /// Whether a text placed by <paramref name="model"/> is near enough to draw through a perspective camera (its draw
+    /// distance taken at the levels of detail's reach <paramref name="lodScale"/>), and a line
+    /// of it stands at least <see cref="MinTextPixels"/> high in a picture <paramref name="pixelHeight"/> tall.
+    /// </summary>
+    internal static bool TextShows(Camera cam, in Matrix4x4 model, TextMesh text, int pixelHeight, float lodScale = 1f)
     {
-        if (cam.Orthographic) return float.PositiveInfinity;
+        if (cam.Orthographic) return true;
         var distance = Vector3.Distance(cam.Transform.Position, model.Translation);
-        if (distance < 1e-3f) return float.PositiveInfinity;
-        var worldHeight = lineHeight * new Vector3(model.M21, model.M22, model.M23).Length();
+        if (distance < 1e-3f) return true;
+        if (distance > text.DrawDistance * lodScale) return false;
+        var worldHeight = text.LineHeight * new Vector3(model.M21, model.M22, model.M23).Length();
         var halfView = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f) * distance;
-        return worldHeight / halfView * (Raylib_cs.Raylib.GetRenderHeight() * 0.5f);
+        return worldHeight / halfView * (pixelHeight * 0.5f) >= MinTextPixels;
     }
 
     private static void Corner(Matrix4x4 model, float x, float y, float u, float v)

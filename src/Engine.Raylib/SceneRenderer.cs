@@ -31,11 +31,27 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _fonts = fonts;
         _textures = textures;
-        _perPixelLit = new MeshProgram(perVertex: false, lit: true);
-        _perPixelUnlit = new MeshProgram(perVertex: false, lit: false);
-        _perVertexLit = new MeshProgram(perVertex: true, lit: true);
-        _perVertexUnlit = new MeshProgram(perVertex: true, lit: false);
+        _programs = new MeshProgram[8];
+        for (var i = 0; i < _programs.Length; i++) _programs[i] = new MeshProgram(perVertex: (i & 1) != 0, lit: (i & 2) != 0, fog: (i & 4) != 0);
         _batch = new MeshBatch();
+        WarmUploads();
+    }
+
+    /// <summary>
+    /// Uploads and frees a small town of boxes with levels of detail, at start: the first level's scenery is otherwise
+    /// the first large mesh, and its upload paid for compiling the layout code in the level's first frame.
+    /// </summary>
+    private static void WarmUploads()
+    {
+        var mb = new MeshBuilder();
+        for (var i = 0; i < 100; i++)
+        {
+            var at = new Vector3(i % 10 * 8f, 0f, i / 10 * 8f);
+            mb.Box(at, Vector3.One, Color.White);
+            using (mb.Detail(40f)) mb.Box(at + Vector3.UnitY, new Vector3(0.1f), Color.White);
+            using (mb.Distant(40f)) mb.Plane(at + Vector3.UnitY, Vector2.One, Color.White);
+        }
+        GpuMesh.Upload(mb.Build("warm-up"), owner: mb).Dispose();
     }
 
     /// <summary>Mesh renderers drawn and left out as off screen in the last frame (all cameras).</summary>
@@ -46,8 +62,27 @@ internal sealed partial class SceneRenderer : IDisposable
     public int DrawCallsLastFrame { get; private set; }
     public int TrianglesLastFrame { get; private set; }
 
+    /// <summary>The height in pixels of the picture the 3D pass draws now (texts too small in it are left out).</summary>
+    private int _renderHeight = 720;
+
+    /// <summary>Draws every camera's view over a window of <paramref name="width"/> × <paramref name="height"/> (scaled, see <see cref="RenderScale"/>).</summary>
     public void Draw(World world, int width, int height)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        ReleaseOldScene(world);
+        var scaled = BeginScaled(width, height, out var sceneWidth, out var sceneHeight);
+        DrawViews(world, width, height, sceneHeight);
+        if (scaled) EndScaled(width, height);
+        else Rlgl.DrawRenderBatchActive();
+        LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>How long the last <see cref="Draw"/> took (uploads, the views and the stretch of the scene picture).</summary>
+    public double LastDrawMs { get; private set; }
+
+    private void DrawViews(World world, int width, int height, int sceneHeight)
+    {
+        _renderHeight = Math.Max(1, sceneHeight);
         Gather(world);
         DrawnLastFrame = CulledLastFrame = DrawCallsLastFrame = TrianglesLastFrame = 0;
         if (_cameras.Count == 0)
@@ -56,12 +91,15 @@ internal sealed partial class SceneRenderer : IDisposable
             return;
         }
         var aspect = height <= 0 ? 1f : (float)width / height;
+        if (_lighterThanBudget && LodScale < 1f) LodScale = MathF.Min(1f, LodScale + 0.02f);
         foreach (var cam in _cameras)
         {
             if (cam.ClearsScreen) RL.ClearBackground(UiPainter.ToRl(cam.ClearColor with { A = 1f }));
             else GlDepth.Clear();
+            _budgetLeft = TriangleBudget - TrianglesLastFrame;
             DrawCamera(world, cam, aspect);
         }
+        _lighterThanBudget = TrianglesLastFrame < TriangleBudget * 0.85f;
         if (world.Time.FrameCount % 600 == 0) _meshes.Sweep();
     }
 
@@ -109,13 +147,15 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawCamera(World world, Camera cam, float aspect)
     {
+        SetFrameUniforms(world, cam);
         var view = ViewMatrix(cam);
-        var projection = ProjectionMatrix(cam, aspect);
+        // Past the fog's end everything is fog colour: nothing there needs drawing.
+        var far = _fog ? MathF.Min(cam.FarClip, world.Render.FogEnd) : cam.FarClip;
+        var projection = ProjectionMatrix(cam, aspect, far);
         var viewProjection = view * projection;
         Span<Vector4> planes = stackalloc Vector4[6];
         FrustumPlanes(viewProjection, planes);
 
-        SetFrameUniforms(world, cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -154,12 +194,10 @@ internal sealed partial class SceneRenderer : IDisposable
         var fog = _fog ? new Vector2(render.FogStart, render.FogEnd) : Vector2.Zero;
         var ambient = new Vector3(render.Ambient.R, render.Ambient.G, render.Ambient.B);
         var fogColor = new Vector3(render.FogColor.R, render.FogColor.G, render.FogColor.B);
-        var view = cam.Transform.Position;
-        _perPixelLit.SetFrame(dir, color, ambient, view, fogColor, fog);
-        _perPixelUnlit.SetFrame(dir, color, ambient, view, fogColor, fog);
-        if (_fog) return;
-        _perVertexLit.SetFrame(dir, color, ambient, view, fogColor, fog);
-        _perVertexUnlit.SetFrame(dir, color, ambient, view, fogColor, fog);
+        var forward = cam.Transform.Forward;
+        var plane = new Vector4(forward, -Vector3.Dot(forward, cam.Transform.Position));
+        foreach (var program in _programs)
+            if (program.Fog == _fog) program.SetFrame(dir, color, ambient, fogColor, fog, plane);
     }
 
     /// <summary>World to OpenGL eye space: into the camera's frame, then forward flipped to OpenGL's -Z (the mirror).</summary>
@@ -168,11 +206,11 @@ internal sealed partial class SceneRenderer : IDisposable
         * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cam.Transform.Rotation))
         * Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    /// <summary>OpenGL projection (depth -1..1) in System.Numerics' row-vector layout.</summary>
-    internal static Matrix4x4 ProjectionMatrix(Camera cam, float aspect)
+    /// <summary>OpenGL projection (depth -1..1) in System.Numerics' row-vector layout, out to <paramref name="farClip"/>.</summary>
+    internal static Matrix4x4 ProjectionMatrix(Camera cam, float aspect, float farClip)
     {
         var n = MathF.Max(1e-4f, cam.NearClip);
-        var f = MathF.Max(n + 1e-3f, cam.FarClip);
+        var f = MathF.Max(n + 1e-3f, farClip);
         var m = new Matrix4x4();
         if (cam.Orthographic)
         {
@@ -252,11 +290,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        FreeTarget();
         _meshes.Dispose();
         _batch.Dispose();
-        _perPixelLit.Dispose();
-        _perPixelUnlit.Dispose();
-        _perVertexLit.Dispose();
-        _perVertexUnlit.Dispose();
+        foreach (var program in _programs) program.Dispose();
     }
 }

@@ -3,14 +3,17 @@ using RL = Raylib_cs.Raylib;
 
 namespace Fennoway.Engine.Raylib;
 
-/// <summary>Sprites as textures: uploaded on first use, updated when their pixels change, freed when dropped.</summary>
+/// <summary>
+/// Sprites as textures: uploaded on first use, updated when their pixels change, freed when dropped or when a scene
+/// that no longer shows them replaces the one that did (<see cref="Retain"/>).
+/// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     private readonly GpuCache<Sprite, Upload> _cache = new();
 
     public Texture2D Get(Sprite sprite)
     {
-        if (sprite.BackendHandle is Upload up && ReferenceEquals(up.Owner, this))
+        if (sprite.BackendHandle is Upload { Live: true } up && ReferenceEquals(up.Owner, this))
         {
             if (up.Version == sprite.Version) return up.Texture;
             if (up.Texture.Width == sprite.Width && up.Texture.Height == sprite.Height)
@@ -28,6 +31,9 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     public void Sweep() => _cache.Sweep();
+
+    /// <summary>Frees the textures of sprites that <paramref name="keep"/> does not hold; returns how many.</summary>
+    public int Retain(HashSet<Sprite> keep) => _cache.Retain(keep);
 
     private static unsafe Texture2D Load(Sprite sprite)
     {
@@ -62,7 +68,13 @@ internal sealed class SpriteTextures : IDisposable
         public SpriteTextures Owner { get; }
         public Texture2D Texture { get; }
         public int Version { get; set; }
+        public bool Live { get; private set; } = true;
 
-        public void Dispose() => RL.UnloadTexture(Texture);
+        public void Dispose()
+        {
+            if (!Live) return;
+            Live = false;
+            RL.UnloadTexture(Texture);
+        }
     }
 }

@@ -13,7 +13,7 @@ internal sealed class UiPainter
     private readonly SpriteTextures _textures;
     private readonly List<UiDrawCommand> _commands = new();
     private readonly List<Vector2> _triangles = new();
-    private readonly List<string> _lines = new();
+    private readonly List<TextLine> _lines = new();
 
     public UiPainter(FontSet fonts, SpriteTextures textures)
     {
@@ -75,7 +75,8 @@ internal sealed class UiPainter
         var q = cmd.Quad;
         var width = q.Width;
         var height = q.Height;
-        TextLayout.Lines(cmd.Text, cmd.Wrap ? width : float.PositiveInfinity, t => atlas.Measure(t, size), _lines);
+        var text = cmd.Text;
+        TextLayout.Lines(text, cmd.Wrap ? width : float.PositiveInfinity, atlas, size, _lines);
         var lineHeight = size * (cmd.LineSpacing <= 0 ? 1f : cmd.LineSpacing);
         var blockHeight = size + lineHeight * (_lines.Count - 1);
         var h = cmd.Alignment.Horizontal();
@@ -89,7 +90,7 @@ internal sealed class UiPainter
         var lastEnd = q.TopLeft;
         for (var i = 0; i < _lines.Count; i++)
         {
-            var line = _lines[i];
+            var line = _lines[i].Of(text);
             var lineWidth = atlas.Measure(line, size);
             var local = new Vector2((width - lineWidth) * h, top + lineHeight * i);
             var pos = q.TopLeft + right * local.X + down * local.Y;
@@ -123,7 +124,8 @@ internal sealed class UiPainter
         Rlgl.CheckRenderBatchLimit(4);
         BeginTexturedQuads(Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        foreach (var p in new[] { origin, origin + down, origin + across + down, origin + across })
+        ReadOnlySpan<Vector2> corners = stackalloc Vector2[] { origin, origin + down, origin + across + down, origin + across };
+        foreach (var p in corners)
         {
             Rlgl.TexCoord2f(0, 0);
             Rlgl.Vertex2f(p.X, p.Y);
@@ -154,37 +156,5 @@ internal sealed class UiPainter
     {
         var (r, g, b, a) = c.ToBytes();
         return new RlColor(r, g, b, a);
-    }
-}
-
-/// <summary>Breaks text into lines: at "\n", and at spaces where a line would pass the width (a word longer than the width stands alone).</summary>
-internal static class TextLayout
-{
-    public static void Lines(string text, float maxWidth, Func<string, float> measure, List<string> into)
-    {
-        into.Clear();
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
-        {
-            if (float.IsPositiveInfinity(maxWidth) || measure(paragraph) <= maxWidth)
-            {
-                into.Add(paragraph);
-                continue;
-            }
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && measure(candidate) > maxWidth)
-                {
-                    into.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
-            into.Add(line);
-        }
     }
 }

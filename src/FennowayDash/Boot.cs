@@ -137,6 +137,7 @@ public sealed class Boot : IDisposable
         WindowHeight = settings.WindowHeight,
         VSync = settings.VSync,
         Ghosts = settings.Ghosts,
+        RenderScale = settings.RenderScale,
         Keys = settings.Keys ?? new Dictionary<string, string>(),
     };
 

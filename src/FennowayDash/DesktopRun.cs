@@ -36,6 +36,8 @@ public static class DesktopRun
                 Height = boot.Settings.WindowHeight,
                 FullScreen = boot.Settings.FullScreen,
                 VSync = boot.Settings.VSync,
+                MaxFps = Math.Max(0, boot.Settings.MaxFps),
+                RenderScale = float.IsFinite(boot.Settings.RenderScale) ? Math.Clamp(boot.Settings.RenderScale, 0f, 4f) : 1f,
                 ScreenshotFolder = Path.Combine(boot.DataDir, "screenshots"),
                 FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Fredoka-Bold.ttf"),
                 Title = "Fennoway Dash",

@@ -21,6 +21,8 @@ public sealed partial class Settings
         SettingField.Int("windowHeight", MinWindowHeight, screen => ScreenBound(MaxWindowHeight, screen?.Height), (s, v) => s.WindowHeight = v),
         SettingField.Bool("fullScreen", (s, v) => s.FullScreen = v),
         SettingField.Bool("vSync", (s, v) => s.VSync = v),
+        SettingField.Int("maxFps", 0, 1000, (s, v) => s.MaxFps = v),
+        SettingField.Float("renderScale", 0f, 4f, (s, v) => s.RenderScale = v),
         SettingField.Float("volume", 0f, 1f, (s, v) => s.Volume = v),
         SettingField.Float("musicVolume", 0f, 1f, (s, v) => s.MusicVolume = v),
         SettingField.Float("effectsVolume", 0f, 1f, (s, v) => s.EffectsVolume = v),

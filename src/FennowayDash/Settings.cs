@@ -17,6 +17,12 @@ public sealed partial class Settings
     public bool FullScreen { get; set; }
     public bool VSync { get; set; } = true;
 
+    /// <summary>Most frames a second (0: no limit beyond VSync).</summary>
+    public int MaxFps { get; set; } = 60;
+
+    /// <summary>The 3D scene's resolution at most, in multiples of 1280×720 (0: the window's own); the UI stays sharp.</summary>
+    public float RenderScale { get; set; } = 1f;
+
     /// <summary>The player's master volume 0..1 (the options screen's "Master").</summary>
     public float Volume { get; set; } = 1f;
 

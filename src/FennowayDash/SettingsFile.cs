@@ -36,6 +36,7 @@ public sealed class SettingsFile : IOptionsStore
         _settings.WindowHeight = options.WindowHeight;
         _settings.VSync = options.VSync;
         _settings.Ghosts = options.Ghosts;
+        _settings.RenderScale = options.RenderScale;
         _settings.Keys = new Dictionary<string, string>(options.Keys, StringComparer.Ordinal);
 
         var folder = Path.GetDirectoryName(_path)!;

@@ -107,18 +107,21 @@ public sealed class Animator : Component
     {
         var current = _current!;
         AnimatorTransition? chosen = null;
-        foreach (var t in controller.Transitions)
+        // Every frame: indexed, as a foreach over the read-only list would box its enumerator.
+        var transitions = controller.Transitions;
+        for (var i = 0; i < transitions.Count && chosen is null; i++)
         {
+            var t = transitions[i];
             if (t.From is not null) continue;
             if (!t.CanTransitionToSelf && t.To == current.State.Name) continue;
-            if (t.Holds(_parameters, current.NormalizedTime)) { chosen = t; break; }
+            if (t.Holds(_parameters, current.NormalizedTime)) chosen = t;
         }
-        if (chosen is null)
-            foreach (var t in controller.Transitions)
-            {
-                if (t.From != current.State.Name) continue;
-                if (t.Holds(_parameters, current.NormalizedTime)) { chosen = t; break; }
-            }
+        for (var i = 0; i < transitions.Count && chosen is null; i++)
+        {
+            var t = transitions[i];
+            if (t.From != current.State.Name) continue;
+            if (t.Holds(_parameters, current.NormalizedTime)) chosen = t;
+        }
         if (chosen is null) return;
         foreach (var trigger in chosen.Triggers) _parameters.Triggers.Remove(trigger);
         var target = controller.FindState(chosen.To);

@@ -7,6 +7,8 @@ public sealed class ObjectRegistry
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _staged = new();
     private readonly List<GameObject> _templates = new();
+    private readonly Stack<GameObject> _walk = new();
+    private bool _walking;
 
     internal ObjectRegistry(World world) => _world = world;
 
@@ -91,41 +93,84 @@ public sealed class ObjectRegistry
                 if (go.Path.EndsWith("/" + trimmed, StringComparison.Ordinal)) return go;
             return null;
         }
-        foreach (var go in All(includeInactive))
-            if (go.Name == nameOrPath && (includeInactive || go.ActiveInHierarchy)) return go;
-        return null;
+        return First(static (go, name) => go.Name == name, nameOrPath, includeInactive);
     }
 
-    internal Camera? MainCamera()
-    {
-        foreach (var go in All(includeInactive: false))
-        {
-            if (go.Tag != "MainCamera") continue;
-            var cam = go.GetComponent<Camera>();
-            if (cam is not null && cam.Enabled) return cam;
-        }
-        return null;
-    }
+    internal Camera? MainCamera() =>
+        First(static (go, _) => go.Tag == "MainCamera" && go.GetComponent<Camera>() is { Enabled: true }, "", includeInactive: false)
+            ?.GetComponent<Camera>();
 
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var go in All(includeInactive: false))
-            if (go.Tag == tag) return go;
-        return null;
-    }
+    public GameObject? FindWithTag(string tag) => First(static (go, t) => go.Tag == t, tag, includeInactive: false);
 
     public GameObject[] FindAllWithTag(string tag) => All(includeInactive: false).Where(g => g.Tag == tag).ToArray();
 
-    public T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var go in All(includeInactive: false))
-        {
-            var c = go.GetComponent<T>();
-            if (c is not null) return c;
-        }
-        return null;
-    }
+    public T? FindObjectOfType<T>() where T : class =>
+        First(static (go, _) => go.GetComponent<T>() is not null, "", includeInactive: false)?.GetComponent<T>();
 
     public T[] FindObjectsOfType<T>() where T : class =>
         All(includeInactive: false).SelectMany(g => g.GetComponents<T>()).ToArray();
+
+    /// <summary>
+    /// Adds the components of type <typeparamref name="T"/> of every active object, in <see cref="All"/>'s order, to
+    /// <paramref name="into"/>: what <see cref="FindObjectsOfType{T}"/> finds, for callers that look every few frames
+    /// and keep their list (nothing is allocated).
+    /// </summary>
+    internal void CollectComponents<T>(List<T> into) where T : class
+    {
+        var nested = _walking;
+        var stack = nested ? new Stack<GameObject>() : _walk;
+        _walking = true;
+        try
+        {
+            stack.Clear();
+            for (var i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+            while (stack.Count > 0)
+            {
+                var go = stack.Pop();
+                if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+                var components = go.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is T t && !components[i].IsDestroyed) into.Add(t);
+                var children = go.Children;
+                for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i]);
+            }
+        }
+        finally
+        {
+            stack.Clear();
+            if (!nested) _walking = false;
+        }
+    }
+
+    /// <summary>
+    /// The first object in <see cref="All"/>'s order that matches. Components look objects up by name, tag or type
+    /// every frame, so this walks with one kept stack and a static test instead of an iterator: no allocation. A walk
+    /// started while another is under way (a test that searches) gets a stack of its own.
+    /// </summary>
+    private GameObject? First(Func<GameObject, string, bool> match, string arg, bool includeInactive)
+    {
+        var nested = _walking;
+        var stack = nested ? new Stack<GameObject>() : _walk;
+        _walking = true;
+        try
+        {
+            stack.Clear();
+            for (var i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+            while (stack.Count > 0)
+            {
+                var go = stack.Pop();
+                if (go.IsDestroyed) continue;
+                if (!includeInactive && !go.ActiveInHierarchy) continue;
+                if (match(go, arg)) return go;
+                var children = go.Children;
+                for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i]);
+            }
+            return null;
+        }
+        finally
+        {
+            stack.Clear();
+            if (!nested) _walking = false;
+        }
+    }
 }

@@ -25,6 +25,7 @@ public sealed class WorldOptions
 public sealed class World : IDisposable
 {
     private readonly List<(EngineObject Obj, double At)> _destroyQueue = new();
+    private readonly List<EngineObject> _due = new();
     private readonly List<Action> _mainThreadQueue = new();
     private readonly object _mainThreadGate = new();
 
@@ -268,12 +269,22 @@ public sealed class World : IDisposable
 
     private void ProcessDestroyQueue()
     {
+        // Runs every frame: no closure or query here, and the list of due objects is kept.
         if (_destroyQueue.Count == 0) return;
-        var now = Time.GameTime;
-        var due = _destroyQueue.Where(d => d.At <= now + 1e-9).ToArray();
-        if (due.Length == 0) return;
-        _destroyQueue.RemoveAll(d => d.At <= now + 1e-9);
-        foreach (var (o, _) in due) DestroyImmediate(o);
+        var now = Time.GameTime + 1e-9;
+        _due.Clear();
+        var kept = 0;
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var entry = _destroyQueue[i];
+            if (entry.At <= now) _due.Add(entry.Obj);
+            else _destroyQueue[kept++] = entry;
+        }
+        if (_due.Count == 0) return;
+        _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
+        // Destroying may queue more (a component's OnDestroy): those wait for the next frame, as before.
+        for (var i = 0; i < _due.Count; i++) DestroyImmediate(_due[i]);
+        _due.Clear();
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the world's object API beside Destroy and Instantiate.")]

@@ -3,7 +3,8 @@ using System.Runtime.CompilerServices;
 namespace Fennoway.Engine;
 
 /// <summary>
-/// How the player wants the window, per world: full screen or a window of a given size, and vsync. The options
+/// How the player wants the window, per world: full screen or a window of a given size, vsync, and the render scale
+/// (the most pixels the 3D scene is drawn with, in multiples of 1280×720 along each side; 0 the window's own). The options
 /// screen changes it; the desktop host follows each change at the start of the next frame and reports the window
 /// back when the player changes it otherwise (F11, dragging its edge). Without a window it only keeps the wish.
 /// </summary>
@@ -15,10 +16,14 @@ public sealed class DisplaySettings
     private int _width = 1280;
     private int _height = 720;
     private bool _vSync = true;
+    private float _renderScale = 1f;
 
     /// <summary>The window sizes the options screen offers, smallest first.</summary>
     public static IReadOnlyList<(int Width, int Height)> WindowSizes { get; } =
         new[] { (800, 600), (1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080) };
+
+    /// <summary>The render scales the options screen offers, in its order: 720p, 1080p, the window's own, 540p.</summary>
+    public static IReadOnlyList<float> RenderScales { get; } = new[] { 1f, 1.5f, 0f, 0.75f };
 
     public const int MinWidth = 320;
     public const int MinHeight = 180;
@@ -50,6 +55,19 @@ public sealed class DisplaySettings
         {
             if (_vSync == value) return;
             _vSync = value;
+            Version++;
+        }
+    }
+
+    /// <summary>The 3D scene's resolution at most, in multiples of 1280×720 (0: the window's own), kept within 0..4.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            value = float.IsFinite(value) ? Math.Clamp(value, 0f, 4f) : 1f;
+            if (_renderScale == value) return;
+            _renderScale = value;
             Version++;
         }
     }

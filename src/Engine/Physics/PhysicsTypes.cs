@@ -43,26 +43,31 @@ public sealed class Collision
     public Vector3 RelativeVelocity { get; init; }
 }
 
-/// <summary>What a moving character controller touched.</summary>
+/// <summary>
+/// What a moving character controller touched. A controller touches the ground in every move, so the engine reuses
+/// these: a hit describes the touch only during the call that receives it.
+/// </summary>
 public sealed class ControllerColliderHit
 {
-    public required CharacterController Controller { get; init; }
-    public required Collider Collider { get; init; }
+    internal ControllerColliderHit() { }
+
+    public CharacterController Controller { get; internal set; } = null!;
+    public Collider Collider { get; internal set; } = null!;
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>The touched point on the other collider.</summary>
-    public Vector3 Point { get; init; }
+    public Vector3 Point { get; internal set; }
 
     /// <summary>Unit normal of the touched surface, facing the controller.</summary>
-    public Vector3 Normal { get; init; }
+    public Vector3 Normal { get; internal set; }
 
     /// <summary>Direction the controller was moving in when it touched.</summary>
-    public Vector3 MoveDirection { get; init; }
+    public Vector3 MoveDirection { get; internal set; }
 
     /// <summary>How far the controller had moved in this move when it touched.</summary>
-    public float MoveLength { get; init; }
+    public float MoveLength { get; internal set; }
 }
 
 [Flags]

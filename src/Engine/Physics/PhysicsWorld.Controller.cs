@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     private CharacterController? _mover;
     private DynamicTree.SweepCastFilterPre? _sweepFilter;
     private readonly Stack<List<ControllerColliderHit>> _hitBuffers = new();
+    private readonly Stack<ControllerColliderHit> _spareHits = new();
 
     internal CollisionFlags MoveController(CharacterController cc, Vector3 motion)
     {
@@ -61,6 +62,12 @@ public sealed partial class PhysicsWorld
         }
         finally
         {
+            for (var i = 0; i < hits.Count; i++)
+            {
+                hits[i].Controller = null!;
+                hits[i].Collider = null!;
+                _spareHits.Push(hits[i]);
+            }
             hits.Clear();
             _hitBuffers.Push(hits);
         }
@@ -145,7 +152,7 @@ public sealed partial class PhysicsWorld
         return travel;
     }
 
-    private static void Touched(ref MoveState m, ShapeEntry other, Vector3 point, Vector3 normal, Vector3 direction)
+    private void Touched(ref MoveState m, ShapeEntry other, Vector3 point, Vector3 normal, Vector3 direction)
     {
         if (normal.Y > FloorNormalY) m.Flags |= CollisionFlags.Below;
         else if (normal.Y < -FloorNormalY) m.Flags |= CollisionFlags.Above;
@@ -154,15 +161,14 @@ public sealed partial class PhysicsWorld
         var collider = other.Collider;
         foreach (var h in m.Hits)
             if (ReferenceEquals(h.Collider, collider)) return;
-        m.Hits.Add(new ControllerColliderHit
-        {
-            Controller = m.Controller,
-            Collider = collider,
-            Point = point,
-            Normal = normal,
-            MoveDirection = direction,
-            MoveLength = Vector3.Distance(m.Start, m.Position),
-        });
+        var hit = _spareHits.Count > 0 ? _spareHits.Pop() : new ControllerColliderHit();
+        hit.Controller = m.Controller;
+        hit.Collider = collider;
+        hit.Point = point;
+        hit.Normal = normal;
+        hit.MoveDirection = direction;
+        hit.MoveLength = Vector3.Distance(m.Start, m.Position);
+        m.Hits.Add(hit);
     }
 
     /// <summary>

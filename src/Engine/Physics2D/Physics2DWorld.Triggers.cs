@@ -11,6 +11,7 @@ public sealed partial class Physics2DWorld
     private HashSet<(Collider2D A, Collider2D B)> _current = new(PairComparer.Instance);
     private readonly List<(Collider2D A, Collider2D B)> _events = new();
     private readonly List<Fixture> _candidates = new();
+    private QueryReportFixtureDelegate? _collectCandidate;
 
     /// <summary>Trigger pairs touching after the last step (tests read it).</summary>
     public int TriggerPairCount => _previous.Count;
@@ -29,11 +30,13 @@ public sealed partial class Physics2DWorld
             var xa = ea.Body.GetTransform();
             ea.Fixture.Shape.ComputeAABB(out var box, ref xa, 0);
             _candidates.Clear();
-            Aether.QueryAABB(f =>
+            // One delegate for every query of every step, not a new one each time.
+            _collectCandidate ??= f =>
             {
                 _candidates.Add(f);
                 return true;
-            }, ref box);
+            };
+            Aether.QueryAABB(_collectCandidate, ref box);
             foreach (var f in _candidates)
             {
                 if (f.Tag is not Collider2D b || ReferenceEquals(a, b) || b.Entry is not { } eb || !ReferenceEquals(eb.Fixture, f)) continue;
@@ -42,7 +45,7 @@ public sealed partial class Physics2DWorld
                 var key = Order(a, b);
                 if (_current.Contains(key)) continue;
                 var xb = eb.Body.GetTransform();
-                if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(ea.Fixture.Shape, 0, eb.Fixture.Shape, 0, ref xa, ref xb)) _current.Add(key);
+                if (ShapeOverlap2D.Test(ea.Fixture.Shape, xa, eb.Fixture.Shape, xb)) _current.Add(key);
             }
         }
     }

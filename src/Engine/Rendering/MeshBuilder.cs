@@ -34,6 +34,11 @@ public readonly record struct BoxColors(Color Right, Color Left, Color Top, Colo
 /// left-handed and drawn through an X mirror, which turns that order clockwise on screen; renderers draw both sides.
 /// Mirroring transforms (negative determinant) are detected and the order is reversed, so the rule always holds.
 /// </para>
+/// <para>
+/// Levels of detail: what is added inside <see cref="Detail"/> is drawn only near the camera (window frames, door
+/// numbers, road paint), what is added inside <see cref="Distant"/> only beyond a distance (a plain stand-in for those
+/// details); the built mesh carries the bands (<see cref="Mesh.Lods"/>), merged meshes bring theirs along.
+/// </para>
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -42,7 +47,13 @@ public sealed class MeshBuilder
     private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
     private readonly Stack<Matrix4x4> _stack = new();
+    private readonly List<MeshLod> _lods = new();
+    private readonly List<MeshPiece> _pieces = new();
+    private int _pieceDepth;
+    private int _pieceIndex;
+    private int _pieceVertex;
     private Matrix4x4 _matrix = Matrix4x4.Identity;
+    private (float From, float To) _band = MeshLod.Always;
 
     /// <summary>Brightness by face direction, applied to everything added from now on (after the transform).</summary>
     public FaceShading Shading { get; set; } = FaceShading.None;
@@ -70,6 +81,62 @@ public sealed class MeshBuilder
         Push(Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) *
              Matrix4x4.CreateTranslation(position));
 
+    /// <summary>
+    /// What is added until the returned scope is disposed is drawn only while the camera is nearer than
+    /// <paramref name="upTo"/> (inside another band, the nearer end of both): details too small to see from farther.
+    /// </summary>
+    public IDisposable Detail(float upTo) => Band(_band.From, MathF.Min(_band.To, upTo));
+
+    /// <summary>
+    /// What is added until the returned scope is disposed is drawn only while the camera is at least
+    /// <paramref name="from"/> away: a simpler stand-in for details that <see cref="Detail"/> drops there.
+    /// </summary>
+    public IDisposable Distant(float from) => Band(MathF.Max(_band.From, from), _band.To);
+
+    private BandScope Band(float from, float to)
+    {
+        var scope = new BandScope(this, _band);
+        _band = (from, to);
+        return scope;
+    }
+
+    private sealed class BandScope : IDisposable
+    {
+        private MeshBuilder? _owner;
+        private readonly (float From, float To) _previous;
+
+        public BandScope(MeshBuilder owner, (float From, float To) previous)
+        {
+            _owner = owner;
+            _previous = previous;
+        }
+
+        public void Dispose()
+        {
+            if (_owner is null) return;
+            _owner._band = _previous;
+            _owner = null;
+        }
+    }
+
+    /// <summary>Records that the indices from <paramref name="first"/> on (whole triangles) belong to a band.</summary>
+    private void Mark(int first, int count, (float From, float To) band)
+    {
+        if (count <= 0 || band == MeshLod.Always) return;
+        // A band that would show nothing (a detail inside a farther stand-in) still keeps its triangles, never drawn.
+        if (!(band.From < band.To)) band = (band.From, band.From + 1e-3f);
+        if (_lods.Count > 0)
+        {
+            var last = _lods[^1];
+            if (last.FirstIndex + last.IndexCount == first && last.From == band.From && last.To == band.To)
+            {
+                _lods[^1] = last with { IndexCount = last.IndexCount + count };
+                return;
+            }
+        }
+        _lods.Add(new MeshLod(first, count, band.From, band.To));
+    }
+
     private sealed class Scope : IDisposable
     {
         private MeshBuilder? _owner;
@@ -89,14 +156,51 @@ public sealed class MeshBuilder
         _normals.Clear();
         _colors.Clear();
         _indices.Clear();
+        _lods.Clear();
+        _pieces.Clear();
         return this;
     }
+
+    /// <summary>Starts a shape; the outermost call of nested ones (a box is six quads) is the shape recorded.</summary>
+    private PieceScope Piece()
+    {
+        if (_pieceDepth++ == 0)
+        {
+            _pieceIndex = _indices.Count;
+            _pieceVertex = _vertices.Count;
+        }
+        return new PieceScope(this);
+    }
+
+    private readonly ref struct PieceScope(MeshBuilder owner)
+    {
+        public void Dispose()
+        {
+            if (--owner._pieceDepth == 0) owner.EndPiece(owner._pieceIndex, owner._pieceVertex, owner._vertices.Count);
+        }
+    }
+
+    private void EndPiece(int firstIndex, int firstVertex, int endVertex)
+    {
+        if (_indices.Count == firstIndex || endVertex == firstVertex) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = firstVertex; i < endVertex; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+        _pieces.Add(new MeshPiece(firstIndex, _indices.Count - firstIndex, MiddleExtent(max - min)));
+    }
+
+    private static float MiddleExtent(Vector3 e) => MathF.Max(MathF.Min(e.X, e.Y), MathF.Min(MathF.Max(e.X, e.Y), e.Z));
 
     // ---- flat faces ---------------------------------------------------------------------------
 
     /// <summary>One triangle; its normal follows from the winding (see the class notes).</summary>
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
+        using var piece = Piece();
         Span<Vector3> p = stackalloc Vector3[] { a, b, c };
         Polygon(p, color);
         return this;
@@ -105,6 +209,7 @@ public sealed class MeshBuilder
     /// <summary>A flat four-cornered face with the corners counter-clockwise seen from the side it faces.</summary>
     public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
+        using var piece = Piece();
         Span<Vector3> p = stackalloc Vector3[] { a, b, c, d };
         Polygon(p, color);
         return this;
@@ -113,6 +218,7 @@ public sealed class MeshBuilder
     /// <summary>A rectangle facing +Y (rotated by <paramref name="rotation"/>): size.X along X, size.Y along Z.</summary>
     public MeshBuilder Plane(Vector3 center, Vector2 size, Color color, Quaternion? rotation = null)
     {
+        using var piece = Piece();
         var q = rotation ?? Quaternion.Identity;
         var u = Vector3.Transform(Vector3.UnitZ, q) * (size.Y * 0.5f);
         var v = Vector3.Transform(Vector3.UnitX, q) * (size.X * 0.5f);
@@ -127,6 +233,7 @@ public sealed class MeshBuilder
     /// <summary>A box of <paramref name="size"/> around <paramref name="center"/>, turned about its centre.</summary>
     public MeshBuilder Box(Vector3 center, Vector3 size, BoxColors colors, Quaternion? rotation = null)
     {
+        using var piece = Piece();
         var q = rotation ?? Quaternion.Identity;
         var x = Vector3.Transform(Vector3.UnitX, q) * (size.X * 0.5f);
         var y = Vector3.Transform(Vector3.UnitY, q) * (size.Y * 0.5f);
@@ -149,6 +256,7 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder Wedge(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null)
     {
+        using var piece = Piece();
         var q = rotation ?? Quaternion.Identity;
         var hx = Vector3.Transform(Vector3.UnitX, q) * (size.X * 0.5f);
         var hy = Vector3.Transform(Vector3.UnitY, q) * (size.Y * 0.5f);
@@ -178,6 +286,7 @@ public sealed class MeshBuilder
     public MeshBuilder Frustum(Vector3 baseCenter, float bottomRadius, float topRadius, float height, Color color, int segments = 8,
         Quaternion? rotation = null, bool capped = true)
     {
+        using var piece = Piece();
         segments = Math.Max(3, segments);
         var q = rotation ?? Quaternion.Identity;
         var up = Vector3.Transform(Vector3.UnitY, q) * height;
@@ -217,6 +326,7 @@ public sealed class MeshBuilder
     /// <summary>A low-poly ball: <paramref name="segments"/> around, <paramref name="rings"/> bands from pole to pole.</summary>
     public MeshBuilder Sphere(Vector3 center, float radius, Color color, int segments = 8, int rings = 5)
     {
+        using var piece = Piece();
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
         Vector3 P(int ring, int seg)
@@ -243,7 +353,7 @@ public sealed class MeshBuilder
     public MeshBuilder Merge(Mesh mesh, Matrix4x4 transform, Color? tint = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        return Append(mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Indices, transform, tint);
+        return Append(mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Indices, mesh.Lods, mesh.Pieces, transform, tint);
     }
 
     /// <summary>Appends what another builder holds so far, through <paramref name="transform"/>.</summary>
@@ -251,7 +361,8 @@ public sealed class MeshBuilder
     {
         ArgumentNullException.ThrowIfNull(other);
         if (ReferenceEquals(other, this)) throw new ArgumentException("a builder cannot merge itself", nameof(other));
-        return Append(other._vertices.ToArray(), other._normals.ToArray(), other._colors.ToArray(), other._indices.ToArray(), transform, tint);
+        return Append(other._vertices.ToArray(), other._normals.ToArray(), other._colors.ToArray(), other._indices.ToArray(), other._lods.ToArray(),
+            other._pieces.ToArray(), transform, tint);
     }
 
     /// <summary>
@@ -269,8 +380,10 @@ public sealed class MeshBuilder
         return this;
     }
 
-    private MeshBuilder Append(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices, Matrix4x4 transform, Color? tint)
+    private MeshBuilder Append(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices, IReadOnlyList<MeshLod> lods,
+        IReadOnlyList<MeshPiece> pieces, Matrix4x4 transform, Color? tint)
     {
+        var firstIndex = _indices.Count;
         var m = transform * _matrix;
         var mirrored = m.GetDeterminant() < 0f;
         var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
@@ -290,11 +403,44 @@ public sealed class MeshBuilder
             _indices.Add(start + (mirrored ? indices[i + 2] : indices[i + 1]));
             _indices.Add(start + (mirrored ? indices[i + 1] : indices[i + 2]));
         }
+        // The merged mesh's own shapes (their sizes as placed here), or the whole of it as one shape.
+        if (_pieceDepth == 0)
+        {
+            if (pieces.Count == 0) EndPiece(firstIndex, start, _vertices.Count);
+            else
+                foreach (var piece in pieces) AddPiece(firstIndex + piece.FirstIndex, piece.IndexCount);
+        }
+        // The merged mesh's own bands, narrowed by the band in force here; the rest of it takes this band.
+        var at = 0;
+        var whole = indices.Length - indices.Length % 3;
+        foreach (var l in lods)
+        {
+            Mark(firstIndex + at, l.FirstIndex - at, _band);
+            Mark(firstIndex + l.FirstIndex, l.IndexCount, (MathF.Max(_band.From, l.From), MathF.Min(_band.To, l.To)));
+            at = l.FirstIndex + l.IndexCount;
+        }
+        Mark(firstIndex + at, whole - at, _band);
         return this;
     }
 
+    /// <summary>A shape of merged triangles: sized by the corners its indices reach.</summary>
+    private void AddPiece(int firstIndex, int count)
+    {
+        if (count <= 0) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = firstIndex; i < firstIndex + count; i++)
+        {
+            var v = _vertices[_indices[i]];
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        _pieces.Add(new MeshPiece(firstIndex, count, MiddleExtent(max - min)));
+    }
+
     public Mesh Build(string name) =>
-        new(name, _vertices.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray());
+        new(name, _vertices.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray(), _lods.Count == 0 ? null : _lods.ToArray(),
+            _pieces.ToArray());
 
     // ---- the one place faces are written ---------------------------------------------------------
 
@@ -339,11 +485,13 @@ public sealed class MeshBuilder
             _normals.Add(n);
             _colors.Add(c);
         }
+        var firstIndex = _indices.Count;
         for (var i = 1; i + 1 < count; i++)
         {
             _indices.Add(start);
             _indices.Add(start + i);
             _indices.Add(start + i + 1);
         }
+        Mark(firstIndex, _indices.Count - firstIndex, _band);
     }
 }

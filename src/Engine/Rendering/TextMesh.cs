@@ -49,6 +49,12 @@ public sealed class TextMesh : Component, ITextSource
     /// <summary>Line distance as a multiple of the line height.</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>
+    /// Beyond this distance from a perspective camera the text is not drawn (door numbers and street names are
+    /// unreadable specks that far); a large sign meant to be read from afar sets more.
+    /// </summary>
+    public float DrawDistance { get; set; } = 80f;
+
     /// <summary>World height of one line along the object's local Y, before its scale.</summary>
     public float LineHeight => (FontSize <= 0 ? 10 : FontSize) * CharacterSize / 10f;
 }

@@ -8,10 +8,24 @@ namespace Fennoway.Engine;
 public abstract record Wait
 {
     /// <summary>Scaled game time: does not advance while the time scale is 0.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds);
+    public static Wait Seconds(float seconds) => Shared(_seconds, seconds, static s => new SecondsWait(s));
 
     /// <summary>Real (unscaled) time.</summary>
-    public static Wait RealSeconds(float seconds) => new RealSecondsWait(seconds);
+    public static Wait RealSeconds(float seconds) => Shared(_realSeconds, seconds, static s => new RealSecondsWait(s));
+
+    // Sequences that loop wait for the same few durations over and over: a wait is immutable, so one per duration is
+    // kept (up to a bound, against durations drawn at random) and looping sequences allocate nothing per round.
+    private const int SharedDurations = 256;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> _seconds = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> _realSeconds = new();
+
+    private static Wait Shared(System.Collections.Concurrent.ConcurrentDictionary<float, Wait> cache, float seconds, Func<float, Wait> make)
+    {
+        if (cache.TryGetValue(seconds, out var wait)) return wait;
+        wait = make(seconds);
+        if (cache.Count < SharedDurations && !float.IsNaN(seconds)) cache.TryAdd(seconds, wait);
+        return wait;
+    }
 
     public static Wait NextFrame { get; } = new NextFrameWait();
 

@@ -142,13 +142,18 @@ public sealed partial class FocusSystem
         _cameras.Clear();
         var main = _world.Objects.MainCamera();
         if (main is not null) _cameras.Add(main);
-        foreach (var cam in _world.Objects.FindObjectsOfType<Camera>())
+        // Walked into a kept list: this runs every few frames and must not make garbage.
+        _found.Clear();
+        _world.Objects.CollectComponents(_found);
+        foreach (var cam in _found)
             if (cam.IsActiveAndEnabled && !ReferenceEquals(cam, main)) _cameras.Add(cam);
+        _found.Clear();
         if (_cameras.Count > 2) _cameras.Sort(1, _cameras.Count - 1, CameraDepthOrder.Instance);
         return _cameras;
     }
 
     private const int CameraRefreshFrames = 30;
+    private readonly List<Camera> _found = new();
     private int _camerasScene = int.MinValue;
 
     private static List<Camera> Live(List<Camera> cameras)
@@ -182,9 +187,13 @@ public sealed partial class FocusSystem
 
     private static Selectable? HandlerOf(GameObject hit)
     {
+        // Every frame: indexed, as a foreach over the read-only list would box its enumerator.
         for (var o = hit; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is Selectable { Enabled: true, IsDestroyed: false } s) return s;
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Selectable { Enabled: true, IsDestroyed: false } s) return s;
+        }
         return null;
     }
 
@@ -198,8 +207,11 @@ public sealed partial class FocusSystem
     private static bool IsInPlayArea(GameObject go)
     {
         for (var o = go; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is FocusPlayArea { Enabled: true }) return true;
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is FocusPlayArea { Enabled: true }) return true;
+        }
         return false;
     }
 

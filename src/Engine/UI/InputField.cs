@@ -105,7 +105,8 @@ public sealed class InputField : Selectable
             else if (ch is '\n' or '\r') submit = true;
             else if (!char.IsControl(ch)) value += ch;
         }
-        SetText(value, notify: true);
+        // Most frames nothing was typed: the value is the same string, already within the limit.
+        if (!ReferenceEquals(value, _text)) SetText(value, notify: true);
         if (!submit) return true;
         EndEdit(cancelled: false);
         return false;

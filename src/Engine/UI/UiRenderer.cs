@@ -63,6 +63,7 @@ public readonly struct UiDrawCommand
 public static class UiRenderer
 {
     [ThreadStatic] private static List<UiNode>? _nodes;
+    [ThreadStatic] private static Dictionary<Graphic, Color>? _tints;
 
     public static IReadOnlyList<UiDrawCommand> Collect(World world)
     {
@@ -71,7 +72,10 @@ public static class UiRenderer
         return list;
     }
 
-    /// <summary>Fills <paramref name="into"/> (cleared first) so a backend can reuse one list every frame.</summary>
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) so a backend can reuse one list every frame; nothing is allocated
+    /// once the reused lists have grown.
+    /// </summary>
     public static void Collect(World world, List<UiDrawCommand> into)
     {
         into.Clear();
@@ -84,23 +88,29 @@ public static class UiRenderer
             return;
         }
 
-        Dictionary<Graphic, Color>? tints = null;
-        foreach (var node in nodes)
-            foreach (var c in node.Object.Components)
-                if (c is Selectable { Enabled: true, TargetGraphic: { } g } s)
-                    (tints ??= new())[g] = s.CurrentTint;
+        var tints = _tints ??= new Dictionary<Graphic, Color>(ReferenceEqualityComparer.Instance);
+        tints.Clear();
+        for (var n = 0; n < nodes.Count; n++)
+        {
+            var components = nodes[n].Object.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Selectable { Enabled: true, TargetGraphic: { } g } s)
+                    tints[g] = s.CurrentTint;
+        }
 
         var caretOn = (long)(world.Time.RealTime * 2.0) % 2 == 0;
         UiText? caretText = ui.Focused is { IsFocused: true } f && caretOn ? f.TextComponent : null;
 
-        foreach (var node in nodes)
+        for (var n = 0; n < nodes.Count; n++)
         {
+            var node = nodes[n];
             var quad = node.Frame.Quad;
             var scale = node.Frame.Scale;
-            foreach (var c in node.Object.Components)
+            var components = node.Object.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not Graphic { Enabled: true, IsDestroyed: false } g) continue;
-                var color = tints is not null && tints.TryGetValue(g, out var tint) ? g.Color * tint : g.Color;
+                if (components[i] is not Graphic { Enabled: true, IsDestroyed: false } g) continue;
+                var color = tints.Count > 0 && tints.TryGetValue(g, out var tint) ? g.Color * tint : g.Color;
                 switch (g)
                 {
                     case Image image:
@@ -145,6 +155,8 @@ public static class UiRenderer
                 }
             }
         }
+        // The reused map must not keep the graphics of an unloaded scene alive.
+        tints.Clear();
         ui.Navigation.AppendHighlight(into);
     }
 }

@@ -15,6 +15,9 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiNode> _nodes = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<int> _keyA = new();
+    private readonly List<int> _keyB = new();
     private Selectable? _pressed;
 
     private UiSystem(World world)
@@ -142,36 +145,44 @@ public sealed class UiSystem
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is Selectable { Enabled: true, IsDestroyed: false } s) return s;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Selectable { Enabled: true, IsDestroyed: false } s) return s;
         }
         return null;
     }
 
-    /// <summary>Every shown UI object in draw order, with its rectangle.</summary>
+    /// <summary>
+    /// Every shown UI object in draw order, with its rectangle. It runs twice a frame (the pointer pass and the
+    /// painter), so it allocates nothing once its lists have grown: the root canvases go into a reused list and are
+    /// put in order by insertion (there are only a few), comparing hierarchy positions in two reused buffers.
+    /// </summary>
     internal void CollectNodes(List<UiNode> into)
     {
         into.Clear();
-        var roots = new List<Canvas>(_canvases.Count);
-        foreach (var c in _canvases)
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRoot) roots.Add(c);
-        if (roots.Count > 1)
+        _roots.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
         {
-            var keys = roots.ToDictionary(c => c, c => HierarchyKey(c.GameObject));
-            roots.Sort((a, b) =>
-            {
-                var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
-                return byOrder != 0 ? byOrder : CompareKeys(keys[a], keys[b]);
-            });
+            var c = _canvases[i];
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRoot) _roots.Add(c);
         }
-        foreach (var canvas in roots) Visit(canvas.GameObject, canvas.RootFrame(), into);
+        for (var i = 1; i < _roots.Count; i++)
+        {
+            var canvas = _roots[i];
+            var j = i - 1;
+            for (; j >= 0 && CompareRoots(_roots[j], canvas) > 0; j--) _roots[j + 1] = _roots[j];
+            _roots[j + 1] = canvas;
+        }
+        for (var i = 0; i < _roots.Count; i++) Visit(_roots[i].GameObject, _roots[i].RootFrame(), into);
     }
 
     private static void Visit(GameObject go, UiFrame frame, List<UiNode> into)
     {
         into.Add(new UiNode(go, frame));
-        foreach (var child in go.Children)
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.IsDestroyed || !child.ActiveSelf) continue;
             if (child.GetComponent<Canvas>() is { Enabled: false }) continue;
             var rt = child.GetComponent<RectTransform>();
@@ -179,16 +190,28 @@ public sealed class UiSystem
         }
     }
 
-    private List<int> HierarchyKey(GameObject go)
+    /// <summary>By sorting order, then by place in the hierarchy (parents before children, siblings in order).</summary>
+    private int CompareRoots(Canvas a, Canvas b)
     {
-        var key = new List<int>();
+        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (byOrder != 0) return byOrder;
+        HierarchyKey(a.GameObject, _keyA);
+        HierarchyKey(b.GameObject, _keyB);
+        for (var i = 0; i < Math.Min(_keyA.Count, _keyB.Count); i++)
+            if (_keyA[i] != _keyB[i]) return _keyA[i].CompareTo(_keyB[i]);
+        return _keyA.Count.CompareTo(_keyB.Count);
+    }
+
+    /// <summary>The sibling index of each object from the root down to <paramref name="go"/>.</summary>
+    private void HierarchyKey(GameObject go, List<int> key)
+    {
+        key.Clear();
         for (var o = go; o is not null; o = o.Parent)
         {
             var siblings = o.Parent?.Children ?? _world.Objects.Roots;
             key.Add(IndexOf(siblings, o));
         }
         key.Reverse();
-        return key;
     }
 
     private static int IndexOf(IReadOnlyList<GameObject> list, GameObject go)
@@ -196,13 +219,6 @@ public sealed class UiSystem
         for (var i = 0; i < list.Count; i++)
             if (ReferenceEquals(list[i], go)) return i;
         return int.MaxValue;
-    }
-
-    private static int CompareKeys(List<int> a, List<int> b)
-    {
-        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
-            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
-        return a.Count.CompareTo(b.Count);
     }
 }
 

@@ -41,7 +41,10 @@ public sealed partial class OptionsScreen
         Text(card, "displayTitle", "Display", new Vector2(LeftX, -8f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
         screen.fullScreen = Press(card, "btnFullScreen", new Vector2(LeftX, -52f), new Vector2(460f, 44f), Blue, screen, nameof(ToggleFullScreen));
         screen.windowSize = Press(card, "btnWindowSize", new Vector2(LeftX, -102f), new Vector2(460f, 44f), Blue, screen, nameof(NextWindowSize));
-        screen.vSync = Press(card, "btnVSync", new Vector2(LeftX, -152f), new Vector2(460f, 44f), Blue, screen, nameof(ToggleVSync));
+        // VSync and the render scale share a row of the display column; the ghost switch comes last.
+        screen.vSync = Press(card, "btnVSync", new Vector2(LeftX - 140f, -152f), new Vector2(180f, 44f), Blue, screen, nameof(ToggleVSync));
+        screen.renderScale = Press(card, "btnRenderScale", new Vector2(LeftX + 95f, -152f), new Vector2(270f, 44f), Blue, screen, nameof(NextRenderScale),
+            font: 22f);
         screen.ghosts = Press(card, "btnGhosts", new Vector2(LeftX, -202f), new Vector2(460f, 44f), Blue, screen, nameof(ToggleGhosts));
 
         Text(card, "keysTitle", "Keys", new Vector2(RightX, 232f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;

@@ -34,6 +34,7 @@ public sealed partial class OptionsScreen : Component
     public Button windowSize = null!;
     public Button vSync = null!;
     public Button ghosts = null!;
+    public Button renderScale = null!;
     public Button[] keyButtons = Array.Empty<Button>();
     public UiText status = null!;
 
@@ -147,6 +148,23 @@ public sealed partial class OptionsScreen : Component
         Changed();
     }
 
+    /// <summary>The next render scale of the list (after the last, the first; one not in the list goes to the first).</summary>
+    public void NextRenderScale()
+    {
+        var display = DisplaySettings.For(World);
+        var scales = DisplaySettings.RenderScales;
+        var at = -1;
+        for (var i = 0; i < scales.Count; i++)
+            if (scales[i] == display.RenderScale) at = i;
+        display.RenderScale = scales[(at + 1) % scales.Count];
+        Changed();
+    }
+
+    /// <summary>How a render scale reads on its button: the largest picture the scene is drawn at.</summary>
+    public static string RenderScaleTitle(float scale) => scale <= 0f
+        ? "3D: window's own"
+        : $"3D: up to {MathF.Round(1280 * scale).ToString(CultureInfo.InvariantCulture)} × {MathF.Round(720 * scale).ToString(CultureInfo.InvariantCulture)}";
+
     /// <summary>Waits for the next key, which then does <paramref name="action"/>.</summary>
     public void Rebind(InputAction action)
     {
@@ -205,6 +223,7 @@ public sealed partial class OptionsScreen : Component
         Label(windowSize, $"Window: {display.WindowWidth} × {display.WindowHeight}");
         Label(vSync, "VSync: " + (display.VSync ? "On" : "Off"));
         Label(ghosts, "Ghost rider: " + (Records.RecordSettings.For(World).Ghosts ? "On" : "Off"));
+        Label(renderScale, RenderScaleTitle(display.RenderScale));
         var keys = KeyBindings.For(World);
         for (var i = 0; i < keyButtons.Length && i < KeyBindings.Actions.Count; i++)
         {

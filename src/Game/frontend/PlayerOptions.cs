@@ -19,6 +19,8 @@ public sealed record PlayerOptions
 
     /// <summary>Whether a level's best ride plays alongside as a ghost.</summary>
     public bool Ghosts { get; init; } = true;
+    /// <summary>The 3D scene's resolution at most, in multiples of 1280×720 (0: the window's own).</summary>
+    public float RenderScale { get; init; } = 1f;
     public IReadOnlyDictionary<string, string> Keys { get; init; } = new Dictionary<string, string>();
 
     /// <summary>The options as the world runs with them now.</summary>
@@ -35,6 +37,7 @@ public sealed record PlayerOptions
             WindowHeight = display.WindowHeight,
             VSync = display.VSync,
             Ghosts = Records.RecordSettings.For(world).Ghosts,
+            RenderScale = display.RenderScale,
             Keys = KeyBindings.For(world).ToSettings(),
         };
     }
@@ -50,6 +53,7 @@ public sealed record PlayerOptions
         display.SetWindowSize(WindowWidth, WindowHeight);
         display.VSync = VSync;
         Records.RecordSettings.For(world).Ghosts = Ghosts;
+        display.RenderScale = RenderScale;
         KeyBindings.For(world).LoadSettings(Keys, log);
     }
 }

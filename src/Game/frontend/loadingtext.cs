@@ -20,6 +20,8 @@ public sealed class loadingtext : Component
     /// <summary>The status word label.</summary>
     public UiText? textNormal;
 
+    private readonly NumberText _percentText = new(suffix: "%", upTo: 100);
+
     protected override void Start()
     {
         rectComponent = GetComponent<RectTransform>();
@@ -45,6 +47,6 @@ public sealed class loadingtext : Component
             else if (percent is >= 34 and <= 67) textNormal.Text = "Downloading...";
             else if (percent is >= 68 and <= 100) textNormal.Text = "Please wait...";
         }
-        if (text is not null) text.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+        if (text is not null) text.Text = _percentText.For(percent);
     }
 }

@@ -8,6 +8,7 @@ public sealed class BestScoreLabel : Component
 {
     public UiText label = null!;
 
-    protected override void Update() =>
-        label.Text = "BEST " + Data.GlobalValue.BestScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private readonly NumberText _best = new("BEST ");
+
+    protected override void Update() => label.Text = _best.For(Data.GlobalValue.BestScore);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Fennoway.Engine;
 using Fennoway.Engine.UI;
 using Fennoway.Game.Data;
@@ -10,5 +9,7 @@ public sealed class CoinUpdateUI : Component
 {
     public UiText coinTxt = null!;
 
-    protected override void Update() => coinTxt.Text = GlobalValue.SavedCoins.ToString(CultureInfo.InvariantCulture);
+    private readonly NumberText _coins = new();
+
+    protected override void Update() => coinTxt.Text = _coins.For(GlobalValue.SavedCoins);
 }

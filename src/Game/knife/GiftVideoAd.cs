@@ -26,6 +26,9 @@ public sealed class GiftVideoAd : Component
     public bool allowShow = true;
     public float timePerWatch;
 
+    private int _shownRemaining;
+    private string? _counterText;
+
     protected override void Start()
     {
         var ads = AdsManager.Instance;
@@ -53,8 +56,13 @@ public sealed class GiftVideoAd : Component
         if (!allowShow)
         {
             var remaining = (int)(timePerWatch - elapsed);
-            timeCounterTxt.Text = (remaining / 60).ToString("0", CultureInfo.InvariantCulture) + ":"
-                + (remaining % 60).ToString("00", CultureInfo.InvariantCulture);
+            if (remaining != _shownRemaining || _counterText is null)
+            {
+                _shownRemaining = remaining;
+                _counterText = (remaining / 60).ToString("0", CultureInfo.InvariantCulture) + ":"
+                    + (remaining % 60).ToString("00", CultureInfo.InvariantCulture);
+            }
+            timeCounterTxt.Text = _counterText;
         }
     }
 

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Fennoway.Engine;
+using Fennoway.Engine.UI;
 
 namespace Fennoway.Game.Knife;
 
@@ -11,6 +11,8 @@ public sealed partial class MenuManager
 
     /// <summary>Normal stages of the run toward the boss, as last seen at a normal stage (the counters reset at a boss).</summary>
     private int _runLength;
+    private readonly NumberText _scoreText = new();
+    private readonly NumberText _stageText = new("STAGE ");
 
     /// <summary>
     /// The in-game screen's score, stage number, boss banner and stage dots, from the run's score and the boss counters:
@@ -20,12 +22,12 @@ public sealed partial class MenuManager
     private void UpdateStageInfo()
     {
         var gm = GameManager2.Instance;
-        if (gm is not null && txtScore is not null) txtScore.Text = gm.Score.ToString(CultureInfo.InvariantCulture);
+        if (gm is not null && txtScore is not null) txtScore.Text = _scoreText.For(gm.Score);
         var tm = TargetManager.Instance;
         if (tm is null || tm.pickedTarget is not { } target || !target) return;
 
         var boss = target.stageType == STAGE_TYPE.BossFight;
-        if (txtStage is not null) txtStage.Text = "STAGE " + (tm.currentStage + 1).ToString(CultureInfo.InvariantCulture);
+        if (txtStage is not null) txtStage.Text = _stageText.For(tm.currentStage + 1);
         if (txtBossFight is not null && txtBossFight.GameObject.ActiveSelf != boss) txtBossFight.GameObject.SetActive(boss);
         if (levelDots.Length == 0) return;
 

@@ -29,6 +29,8 @@ public sealed partial class MenuManager : Component, IListener
     public Slider? slider;
     public UiText? progressText;
 
+    private readonly NumberText _progressText = new(suffix: "%", upTo: 100);
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -176,7 +178,7 @@ public sealed partial class MenuManager : Component, IListener
         {
             var p = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
             if (slider is not null) slider.Value = p;
-            if (progressText is not null) progressText.Text = (int)(p * 100f) + "%";
+            if (progressText is not null) progressText.Text = _progressText.For((int)(p * 100f));
             yield return null;
         }
     }

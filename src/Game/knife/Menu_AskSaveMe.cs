@@ -26,6 +26,8 @@ public sealed class Menu_AskSaveMe : Component
     public float timeStep = 0.02f;
     public bool isCounting = true;
 
+    private readonly NumberText _timerText = new();
+
     public bool canBeSaved() =>
         GlobalValue.SavedCoins >= continueCoinCost || (PlinthAds.Instance is { } ads && ads && ads.isRewardedAdReady());
 
@@ -41,7 +43,7 @@ public sealed class Menu_AskSaveMe : Component
     {
         if (!isCounting) return;
         timerCountDown -= timeStep;
-        timerTxt.Text = ((int)MathF.Round(timerCountDown)).ToString(CultureInfo.InvariantCulture);
+        timerTxt.Text = _timerText.For((int)MathF.Round(timerCountDown));
         if (timerImage is not null) timerImage.FillAmount = Math.Clamp(timerCountDown / timer, 0f, 1f);
         if (timerCountDown <= 0f) Close();
     }

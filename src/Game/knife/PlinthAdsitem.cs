@@ -1,4 +1,3 @@
-using System.Globalization;
 using Fennoway.Engine;
 using Fennoway.Engine.UI;
 using Fennoway.Game.Ads;
@@ -13,13 +12,15 @@ public sealed class PlinthAdsitem : Component
     public GameObject but = null!;
     public UiText rewardedTxt = null!;
 
+    private readonly NumberText _reward = new("+");
+
     private static AdsManager? Ads => AdsManager.Instance is { } ads && ads ? ads : null;
 
     protected override void Update()
     {
         var ready = Ads is { } ads && ads.isRewardedAdReady();
         if (but.ActiveSelf != ready) but.SetActive(ready);
-        rewardedTxt.Text = ready ? "+" + Ads!.getRewarded.ToString(CultureInfo.InvariantCulture) : "NO AD AVAILABLE NOW!";
+        rewardedTxt.Text = ready ? _reward.For(Ads!.getRewarded) : "NO AD AVAILABLE NOW!";
     }
 
     public void WatchVideoAd()

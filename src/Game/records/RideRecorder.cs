@@ -157,8 +157,12 @@ public sealed class RideRecorder : Component
         var clips = _rider!.selectPizzaBoy?.GameObject.GetComponent<Animation>();
         if (clips is null) return 0;
         AnimationState? shown = null;
-        foreach (var state in clips.States)
+        var states = clips.States;
+        for (var i = 0; i < states.Count; i++)
+        {
+            var state = states[i];
             if (state.Enabled && (shown is null || state.Weight > shown.Weight)) shown = state;
+        }
         var index = shown is null ? -1 : Array.IndexOf(GhostRide.Clips, shown.Name);
         return index < 0 ? (byte)0 : (byte)index;
     }

@@ -44,10 +44,42 @@ public sealed class GoalMarker : Component
 
     public GameObject? Current { get; private set; }
 
+    // The riding stick, looked up once it exists (a scene search every frame would allocate), and the distance the
+    // text shows, so the text is written anew only when the whole metres change.
+    private VirtualJoystick? _stick;
+    private int _shownMetres = -1;
+
+    // "0 m" to "999 m" made once: the distance changes every few frames while riding.
+    private static readonly string[] MetreTexts = MakeMetreTexts(1000);
+
+    private static string[] MakeMetreTexts(int count)
+    {
+        var texts = new string[count];
+        for (var i = 0; i < count; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + " m";
+        return texts;
+    }
+
+    private GameObject? FirstShownGoal()
+    {
+        for (var i = 0; i < goals.Length; i++)
+        {
+            var g = goals[i];
+            if (g is not null && !g.IsDestroyed && g.ActiveInHierarchy) return g;
+        }
+        return null;
+    }
+
+    private Transform? Mover()
+    {
+        if (_stick is null || _stick.IsDestroyed || !_stick.IsActiveAndEnabled)
+            _stick = JoystickScript.Find(World, JoystickScript.RidingStick);
+        return _stick?.Target;
+    }
+
     protected override void LateUpdate()
     {
-        Current = goals.FirstOrDefault(g => g is not null && !g.IsDestroyed && g.ActiveInHierarchy);
-        var mover = JoystickScript.Find(World, JoystickScript.RidingStick)?.Target;
+        Current = FirstShownGoal();
+        var mover = Current is null ? null : Mover();
         if (Current is null || mover is null || TimeController.isGamePaused || World.Screen.Width <= 0)
         {
             marker.SetActive(false);
@@ -81,6 +113,11 @@ public sealed class GoalMarker : Component
         Shown = at;
         marker.Transform.LocalPosition = new Vector3(at.X, at.Y, marker.Transform.LocalPosition.Z);
         var metres = new Vector2(goal.X - mover.Position.X, goal.Z - mover.Position.Z).Length();
-        distance.Text = MathF.Round(metres).ToString(CultureInfo.InvariantCulture) + " m";
+        var whole = (int)MathF.Round(metres);
+        if (whole != _shownMetres)
+        {
+            _shownMetres = whole;
+            distance.Text = whole >= 0 && whole < MetreTexts.Length ? MetreTexts[whole] : whole.ToString(CultureInfo.InvariantCulture) + " m";
+        }
     }
 }

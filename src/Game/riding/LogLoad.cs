@@ -58,6 +58,11 @@ public sealed class LogLoad : Component
     private float _time;
     private float _sideHint = 1f;
     private float _lastYaw;
+    private string? _statusText;
+    private int _statusLeft;
+    private bool _statusSlipping;
+
+    private static readonly Color Slipping = Color.Hex("#FF6B4A");
 
     protected override void Update()
     {
@@ -174,17 +179,19 @@ public sealed class LogLoad : Component
     private void ShowStatus()
     {
         if (status is null) return;
-        var left = Logs(LogsOnBoard);
-        if (Sway > 0.45f || _bounce > 0.5f)
+        var left = 0;
+        for (var i = 0; i < logs.Length; i++)
+            if (logs[i].Transform.Parent == Transform) left++;
+        var slipping = Sway > 0.45f || _bounce > 0.5f;
+        // Shown every frame, written anew only when it says something else.
+        if (_statusText is null || left != _statusLeft || slipping != _statusSlipping)
         {
-            status.Text = $"Easy! The logs are slipping  ·  {left}";
-            status.Color = Color.Hex("#FF6B4A");
+            _statusLeft = left;
+            _statusSlipping = slipping;
+            _statusText = slipping ? $"Easy! The logs are slipping  ·  {Logs(left)}" : $"Load steady  ·  {Logs(left)}";
         }
-        else
-        {
-            status.Text = $"Load steady  ·  {left}";
-            status.Color = steadyColor;
-        }
+        status.Text = _statusText;
+        status.Color = slipping ? Slipping : steadyColor;
     }
 
     /// <summary>The logs still lying on the bed.</summary>

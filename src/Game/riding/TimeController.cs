@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fennoway.Engine;
+using Fennoway.Engine.UI;
 using Fennoway.Game.Frontend;
 
 namespace Fennoway.Game.Riding;
@@ -44,6 +45,8 @@ public sealed class TimeController : Component
 
     private Ray _ray;
     private RaycastHit _hit;
+    private NumberText? _clock;
+    private int _clockLimit = -1;
 
     /// <summary>The limit of a scene: its table entry, or <see cref="LimitPastTable"/> past the table.</summary>
     public int LimitOf(int sceneIndex) =>
@@ -88,8 +91,18 @@ public sealed class TimeController : Component
             isTimeOver = true;
             Time.TimeScale = 0f;
         }
-        timeTM.Text = ((int)timeToCompleteLevel).ToString(CultureInfo.InvariantCulture) + "/"
-                      + LimitOf(Scenes.ActiveIndex).ToString(CultureInfo.InvariantCulture);
+        timeTM.Text = TimeText((int)timeToCompleteLevel, LimitOf(Scenes.ActiveIndex));
+    }
+
+    /// <summary>"remaining/limit": every second of the limit is formatted when the limit is first shown, none in play.</summary>
+    private string TimeText(int remaining, int limit)
+    {
+        if (_clock is null || limit != _clockLimit)
+        {
+            _clockLimit = limit;
+            _clock = new NumberText(suffix: "/" + limit.ToString(CultureInfo.InvariantCulture), upTo: Math.Max(0, limit));
+        }
+        return _clock.For(remaining);
     }
 
     private void Pause()

@@ -97,6 +97,30 @@ public sealed class OptionsScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheRenderScaleButton_StepsThroughItsChoices_ShowsThePicturesSize_AndIsSavedAndComesBack()
+    {
+        using (var g = Game())
+        {
+            g.Host.Tap(DesktopMenuButtons.OptionsName);
+            var display = DisplaySettings.For(g.World);
+            Assert.Equal("3D: up to 1280 × 720", g.Find("btnRenderScale/Text").GetComponent<UiText>()!.Text);
+            g.Host.Tap("btnRenderScale");
+            Assert.Equal(1.5f, display.RenderScale);
+            Assert.Equal("3D: up to 1920 × 1080", g.Find("btnRenderScale/Text").GetComponent<UiText>()!.Text);
+            g.Host.Tap("btnRenderScale");
+            Assert.Equal("3D: window's own", g.Find("btnRenderScale/Text").GetComponent<UiText>()!.Text);
+            g.Host.Tap("btnRenderScale");
+            g.Host.Tap("btnRenderScale");
+            Assert.Equal(1f, display.RenderScale);
+            g.Host.Tap("btnRenderScale");
+            g.Host.Tap(OptionsScreen.BackName);
+            Assert.Equal(1.5, SavedSettings().GetProperty("renderScale").GetDouble());
+        }
+        using (var again = Game())
+            Assert.Equal(1.5f, DisplaySettings.For(again.World).RenderScale);
+    }
+
+    [Fact]
     public void AKeyIsRebound_ByPressingItsButtonAndThenTheKey_AndTheRaceJumpsOnTheNewKey()
     {
         using (var g = Game())

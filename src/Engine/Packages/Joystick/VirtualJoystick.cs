@@ -115,11 +115,12 @@ public sealed partial class VirtualJoystick : Selectable
     private static void Raise(Action<JoystickMove>? handlers, JoystickMove move)
     {
         if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
+        // Raised every frame while the stick is pushed: walk the handlers without copying their list.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<JoystickMove>)handler)(move);
+                handler(move);
             }
             catch (Exception e) when (World.Current?.CatchComponentErrors ?? false)
             {

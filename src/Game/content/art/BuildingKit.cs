@@ -57,24 +57,34 @@ public static class BuildingKit
         return root;
     }
 
-    /// <summary>Adds a whole house, door and number included, to <paramref name="mb"/> in its current space.</summary>
+    /// <summary>
+    /// Adds a whole house, door and number included, to <paramref name="mb"/> in its current space. Its details come in
+    /// levels (see <see cref="KitParts.DetailDistance"/> and the distances after it): from the far end of a street a
+    /// house is its walls, its roof and its windows' glass.
+    /// </summary>
     public static void Append(MeshBuilder mb, BuildingPlan plan)
     {
         AppendShell(mb, plan);
         var front = plan.Depth * 0.5f;
-        DoorPanel(mb, plan.Door, new Vector3(-DoorWidth * 0.5f, 0.15f, front + 0.02f));
+        using (mb.Detail(KitParts.ShapeDistance)) DoorPanel(mb, plan.Door, new Vector3(-DoorWidth * 0.5f, 0.15f, front + 0.02f));
         if (plan.Number is { } number)
         {
-            using (mb.Push(new Vector3(0f, SignHeight, front + 0.03f))) SignPlate(mb);
-            Digits.Append(mb, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(0f, SignHeight, front + 0.065f), 0.26f, Palette.SignText);
+            using (mb.Detail(KitParts.NumberDistance))
+            {
+                using (mb.Push(new Vector3(0f, SignHeight, front + 0.03f))) SignPlate(mb);
+                Digits.Append(mb, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(0f, SignHeight, front + 0.065f), 0.26f, Palette.SignText);
+            }
         }
     }
 
     private static void DoorPanel(MeshBuilder mb, Color color, Vector3 hinge)
     {
         mb.Box(hinge + new Vector3(DoorWidth * 0.5f, DoorHeight * 0.5f, 0f), new Vector3(DoorWidth, DoorHeight, 0.08f), color);
-        mb.Box(hinge + new Vector3(DoorWidth * 0.5f, DoorHeight * 0.72f, 0.045f), new Vector3(DoorWidth * 0.6f, DoorHeight * 0.3f, 0.02f), color.Scaled(0.85f));
-        mb.Box(hinge + new Vector3(DoorWidth * 0.85f, DoorHeight * 0.48f, 0.07f), new Vector3(0.08f, 0.08f, 0.06f), Palette.Chrome);
+        using (mb.Detail(KitParts.DetailDistance))
+        {
+            mb.Box(hinge + new Vector3(DoorWidth * 0.5f, DoorHeight * 0.72f, 0.045f), new Vector3(DoorWidth * 0.6f, DoorHeight * 0.3f, 0.02f), color.Scaled(0.85f));
+            mb.Box(hinge + new Vector3(DoorWidth * 0.85f, DoorHeight * 0.48f, 0.07f), new Vector3(0.08f, 0.08f, 0.06f), Palette.Chrome);
+        }
     }
 
     private static void SignPlate(MeshBuilder mb)
@@ -92,14 +102,17 @@ public static class BuildingKit
         var h = floors * FloorHeight;
         var front = d * 0.5f;
 
-        mb.Box(new Vector3(0f, 0.15f, 0f), new Vector3(w + 0.2f, 0.3f, d + 0.2f), Palette.Stone);              // plinth
         mb.Box(new Vector3(0f, h * 0.5f + 0.15f, 0f), new Vector3(w, h, d), plan.Wall);
-        for (var f = 1; f < floors; f++)                                                                       // floor bands
-            mb.Box(new Vector3(0f, 0.15f + f * FloorHeight, 0f), new Vector3(w + 0.06f, 0.12f, d + 0.06f), plan.Wall.Scaled(0.88f));
+        using (mb.Detail(KitParts.ShapeDistance))
+        {
+            mb.Box(new Vector3(0f, 0.15f, 0f), new Vector3(w + 0.2f, 0.3f, d + 0.2f), Palette.Stone);              // plinth
+            for (var f = 1; f < floors; f++)                                                                       // floor bands
+                mb.Box(new Vector3(0f, 0.15f + f * FloorHeight, 0f), new Vector3(w + 0.06f, 0.12f, d + 0.06f), plan.Wall.Scaled(0.88f));
 
-        // Door frame and step.
-        mb.Box(new Vector3(0f, 0.15f + DoorHeight * 0.5f + 0.05f, front + 0.01f), new Vector3(DoorWidth + 0.24f, DoorHeight + 0.14f, 0.04f), Palette.WindowFrame);
-        mb.Box(new Vector3(0f, 0.08f, front + 0.35f), new Vector3(DoorWidth + 0.6f, 0.16f, 0.6f), Palette.Stone);
+            // Door frame and step.
+            mb.Box(new Vector3(0f, 0.15f + DoorHeight * 0.5f + 0.05f, front + 0.01f), new Vector3(DoorWidth + 0.24f, DoorHeight + 0.14f, 0.04f), Palette.WindowFrame);
+            mb.Box(new Vector3(0f, 0.08f, front + 0.35f), new Vector3(DoorWidth + 0.6f, 0.16f, 0.6f), Palette.Stone);
+        }
 
         // Windows all round; on the ground floor none over the door.
         var across = Math.Max(1, (int)(w / 2.1f));
@@ -132,13 +145,17 @@ public static class BuildingKit
     private static void Window(MeshBuilder mb, Vector3 at, Quaternion facing)
     {
         // Only what can be seen from outside: the frame and the mullion are flat faces standing off the wall (a town
-        // has thousands of windows, and their hidden box faces were most of its triangles); the sill stays a box.
+        // has thousands of windows, and their hidden box faces were most of its triangles); the sill stays a box. The
+        // farther away, the less of a window is drawn: the mullion and sill go first, then the frame, then the glass.
         using (mb.Push(at, facing))
         {
-            FrontQuad(mb, new Vector2(1.05f, 1.3f), 0.06f, Palette.WindowFrame);
-            FrontQuad(mb, new Vector2(0.8f, 1.04f), 0.065f, Palette.WindowGlass);
-            FrontQuad(mb, new Vector2(0.06f, 1.04f), 0.08f, Palette.WindowFrame);
-            mb.Box(new Vector3(0f, -0.69f, 0.08f), new Vector3(1.2f, 0.08f, 0.16f), Palette.WindowFrame);
+            using (mb.Detail(KitParts.ShapeDistance)) FrontQuad(mb, new Vector2(1.05f, 1.3f), 0.06f, Palette.WindowFrame);
+            using (mb.Detail(KitParts.WindowDistance)) FrontQuad(mb, new Vector2(0.8f, 1.04f), 0.065f, Palette.WindowGlass);
+            using (mb.Detail(KitParts.DetailDistance))
+            {
+                FrontQuad(mb, new Vector2(0.06f, 1.04f), 0.08f, Palette.WindowFrame);
+                mb.Box(new Vector3(0f, -0.69f, 0.08f), new Vector3(1.2f, 0.08f, 0.16f), Palette.WindowFrame);
+            }
         }
     }
 
@@ -152,6 +169,7 @@ public static class BuildingKit
     private static void FlatRoof(MeshBuilder mb, float w, float d, float top, Color roof)
     {
         mb.Box(new Vector3(0f, top + 0.05f, 0f), new Vector3(w + 0.1f, 0.1f, d + 0.1f), roof);
+        using var shapes = mb.Detail(KitParts.ShapeDistance);
         const float t = 0.2f;
         var rim = roof.Scaled(0.85f);
         mb.Box(new Vector3(0f, top + 0.3f, d * 0.5f - t * 0.5f + 0.05f), new Vector3(w + 0.1f, 0.4f, t), rim);
@@ -178,6 +196,7 @@ public static class BuildingKit
         var centerBack = centerFront with { Z = -centerFront.Z };
         mb.Box(centerFront + new Vector3(0f, 0.08f, 0f), new Vector3(w + 0.5f, 0.14f, run), roof, MathX.FromEulerDegrees(slope, 0f, 0f));
         mb.Box(centerBack + new Vector3(0f, 0.08f, 0f), new Vector3(w + 0.5f, 0.14f, run), roof, MathX.FromEulerDegrees(-slope, 0f, 0f));
-        mb.Box(new Vector3(w * 0.25f, top + pitch * 0.7f, -hd * 0.3f), new Vector3(0.45f, pitch, 0.45f), Palette.Stone);     // chimney
+        using (mb.Detail(KitParts.ShapeDistance))
+            mb.Box(new Vector3(w * 0.25f, top + pitch * 0.7f, -hd * 0.3f), new Vector3(0.45f, pitch, 0.45f), Palette.Stone);     // chimney
     }
 }

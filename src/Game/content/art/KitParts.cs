@@ -10,6 +10,24 @@ internal static class KitParts
     private static readonly ConcurrentDictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Nearer than this the small details of scenery are drawn (window bars and sills, door panels' insets and knobs,
+    /// paving joints, road dashes); farther they are a few pixels of the software renderer's budget each, in fog.
+    /// </summary>
+    public const float DetailDistance = 45f;
+
+    /// <summary>House numbers and their plates: too small to read from farther than this.</summary>
+    public const float NumberDistance = 35f;
+
+    /// <summary>
+    /// Nearer than this the lesser shapes of scenery are drawn (a house's plinth, floor bands, door and window frames,
+    /// chimney; a tree's every branch and blob); farther a house is its walls, roof and windows, a tree a simpler one.
+    /// </summary>
+    public const float ShapeDistance = 70f;
+
+    /// <summary>Farther than this a house's windows are lost in the fog and the distance.</summary>
+    public const float WindowDistance = 130f;
+
     /// <summary>A builder with the kit's face shading.</summary>
     public static MeshBuilder Builder() => new() { Shading = Palette.Shading };
 

@@ -77,9 +77,13 @@ public static partial class PeopleKit
     {
         mb.Box(new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.08f, 0.1f), look.Skin);
         mb.Box(new Vector3(0f, 0.2f, 0.01f), new Vector3(0.26f, 0.28f, 0.25f), look.Skin);
-        mb.Box(new Vector3(-0.065f, 0.22f, 0.135f), new Vector3(0.04f, 0.05f, 0.02f), Palette.Eye);
-        mb.Box(new Vector3(0.065f, 0.22f, 0.135f), new Vector3(0.04f, 0.05f, 0.02f), Palette.Eye);
-        mb.Box(new Vector3(0f, 0.17f, 0.145f), new Vector3(0.05f, 0.05f, 0.04f), look.Skin.Scaled(0.92f));
+        // A face is a few pixels beyond the detail distance: the eyes and the nose go there.
+        using (mb.Detail(KitParts.DetailDistance))
+        {
+            mb.Box(new Vector3(-0.065f, 0.22f, 0.135f), new Vector3(0.04f, 0.05f, 0.02f), Palette.Eye);
+            mb.Box(new Vector3(0.065f, 0.22f, 0.135f), new Vector3(0.04f, 0.05f, 0.02f), Palette.Eye);
+            mb.Box(new Vector3(0f, 0.17f, 0.145f), new Vector3(0.05f, 0.05f, 0.04f), look.Skin.Scaled(0.92f));
+        }
         var hair = look.Hair;
         switch (look.Hairdo)
         {

@@ -35,8 +35,9 @@ public static class StreetKit
                 const float dash = 2f, gap = 2f;
                 var count = (int)MathF.Floor((length + gap) / (dash + gap));
                 var start = -(count * (dash + gap) - gap) * 0.5f + dash * 0.5f;
-                for (var i = 0; i < count; i++)
-                    mb.Plane(new Vector3(0f, PaintY, start + i * (dash + gap)), new Vector2(0.15f, dash), Palette.RoadLine);
+                using (mb.Detail(KitParts.DetailDistance))
+                    for (var i = 0; i < count; i++)
+                        mb.Plane(new Vector3(0f, PaintY, start + i * (dash + gap)), new Vector2(0.15f, dash), Palette.RoadLine);
             }
         }
     }
@@ -64,8 +65,9 @@ public static class StreetKit
             foreach (var x in new[] { -width * 0.5f + 0.1f, width * 0.5f - 0.1f })
                 mb.Box(new Vector3(x, KerbHeight + 0.005f, 0f), new Vector3(0.2f, 0.01f, length), Palette.Kerb);
             // Slab joints every couple of metres.
-            for (var z = -length * 0.5f + 2f; z < length * 0.5f - 0.5f; z += 2f)
-                mb.Box(new Vector3(0f, KerbHeight + 0.004f, z), new Vector3(width - 0.4f, 0.008f, 0.05f), Palette.Kerb);
+            using (mb.Detail(KitParts.DetailDistance))
+                for (var z = -length * 0.5f + 2f; z < length * 0.5f - 0.5f; z += 2f)
+                    mb.Box(new Vector3(0f, KerbHeight + 0.004f, z), new Vector3(width - 0.4f, 0.008f, 0.05f), Palette.Kerb);
         }
     }
 

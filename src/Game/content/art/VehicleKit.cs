@@ -14,6 +14,9 @@ public static class VehicleKit
     public const string Drive = "drive";
     public const float WheelRadius = 0.34f;
 
+    /// <summary>Nearer than this a wheel has its hubcap and a rounder tyre.</summary>
+    private const float WheelDetailDistance = 30f;
+
     /// <summary>One wheel turn: 2πr / 5 units per second.</summary>
     public const float DriveLoopSeconds = 2f * MathF.PI * WheelRadius / 5f;
 
@@ -58,10 +61,16 @@ public static class VehicleKit
 
     private static void WheelMesh(MeshBuilder mb)
     {
-        // Axle along X: a stubby prism turned onto its side, with a hubcap on each face.
+        // Axle along X: a stubby prism turned onto its side, with a hubcap on each face; a few car lengths away a
+        // plainer tyre (a car park is mostly wheels otherwise, and they hide under the cars).
         var side = MathX.FromEulerDegrees(0f, 0f, 90f);
-        mb.Cylinder(new Vector3(0.13f, 0f, 0f), WheelRadius, 0.26f, Palette.Tyre, segments: 10, rotation: side);
-        mb.Cylinder(new Vector3(0.135f, 0f, 0f), WheelRadius * 0.5f, 0.27f, Palette.Hubcap, segments: 6, rotation: side);
+        using (mb.Detail(WheelDetailDistance))
+        {
+            mb.Cylinder(new Vector3(0.13f, 0f, 0f), WheelRadius, 0.26f, Palette.Tyre, segments: 10, rotation: side);
+            mb.Cylinder(new Vector3(0.135f, 0f, 0f), WheelRadius * 0.5f, 0.27f, Palette.Hubcap, segments: 6, rotation: side);
+        }
+        using (mb.Distant(WheelDetailDistance))
+            mb.Cylinder(new Vector3(0.13f, 0f, 0f), WheelRadius, 0.26f, Palette.Tyre, segments: 6, rotation: side);
     }
 
     private static void Body(MeshBuilder mb, CarStyle style, Color paint)

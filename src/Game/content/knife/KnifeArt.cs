@@ -5,7 +5,8 @@ namespace Fennoway.Game.Content.Knife;
 
 /// <summary>
 /// Every picture of the knife mode, painted in code once per program run and shared by every load of the scene:
-/// targets, knives, the fruit, coins, backdrops and the little icons of the menus.
+/// targets, knives, the fruit, coins, backdrops and the little icons of the menus. <see cref="PaintAll"/> paints them
+/// ahead, off the frame loop, so that entering the knife mode does not wait for half a second of painting.
 /// </summary>
 internal static partial class KnifeArt
 {
@@ -45,19 +46,36 @@ internal static partial class KnifeArt
         return mix.WithAlpha(outA);
     }
 
-    private static readonly Dictionary<string, Sprite> _cache = new();
-    private static readonly object _gate = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> _cache = new(StringComparer.Ordinal);
 
-    /// <summary>Paints a sprite the first time it is asked for; later calls get the same one.</summary>
-    internal static Sprite Cached(string name, Func<Sprite> paint)
+    /// <summary>
+    /// Paints a sprite the first time it is asked for, on whichever thread asks first; later calls (and a caller that
+    /// asks while it is being painted, who waits for it) get the same one.
+    /// </summary>
+    internal static Sprite Cached(string name, Func<Sprite> paint) =>
+        _cache.GetOrAdd(name, static (_, p) => new Lazy<Sprite>(p, LazyThreadSafetyMode.ExecutionAndPublication), paint).Value;
+
+    /// <summary>
+    /// Paints every picture the knife mode shows whatever knife is picked: its backdrops, targets, knives, fruit,
+    /// coins and icons (the knife icons of the in-game screen follow the picked knife and are painted with the scene).
+    /// </summary>
+    internal static void PaintAll()
     {
-        lock (_gate)
-        {
-            if (_cache.TryGetValue(name, out var s)) return s;
-            s = paint();
-            _cache[name] = s;
-            return s;
-        }
+        _ = Backdrops;
+        foreach (var stage in KnifeCatalog.Stages) _ = Target(stage.Look);
+        foreach (var look in new[] { Oak, Walnut, Cherry, Birch, IronShield, RoyalShield }) _ = Target(look);
+        foreach (var knife in KnifeCatalog.Knives) _ = Knife(knife.Look);
+        _ = Knife(KnifeCatalog.Obstacle);
+        _ = Fruit;
+        _ = Coin;
+        _ = Splash;
+        _ = Ring;
+        _ = Dot;
+        _ = BossDot;
+        _ = VideoIcon;
+        _ = GiftIcon;
+        _ = Frame;
+        _ = Panel;
     }
 
     // ---- fruit, coins and icons -----------------------------------------------------------------

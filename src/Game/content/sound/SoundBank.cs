@@ -5,7 +5,8 @@ namespace Fennoway.Game.Content;
 
 /// <summary>
 /// The game's sound effects, synthesised in code (mono, 44.1 kHz, normalised to a peak of 0.9). Each clip is made
-/// once, on first use, and the same clip object is handed out afterwards. The clip's name is what the audio record
+/// once, ahead in the background (<see cref="MakeAll"/>) or on first use, and the same clip object is handed out
+/// afterwards. The clip's name is what the audio record
 /// and the state dump show.
 /// </summary>
 public static class SoundBank
@@ -39,6 +40,12 @@ public static class SoundBank
             : null;
 
     private static AudioClip Named(string name) => Get(name)!;
+
+    /// <summary>Makes every clip now (a background thread at start does, so that no scene waits for a synthesis).</summary>
+    public static void MakeAll()
+    {
+        foreach (var name in Names) _ = Get(name);
+    }
 
     /// <summary>A soft, short button tick.</summary>
     public static AudioClip Click() => Named("click");
