@@ -30,7 +30,10 @@ internal sealed partial class SceneRenderer
             if (LinePixels(cam, model, tm.LineHeight) < MinTextPixels) continue; // before the layout: most far texts stop here
             var k = tm.LineHeight / font.BaseSize;
             var step = tm.LineHeight * (tm.LineSpacing <= 0 ? 1f : tm.LineSpacing);
-            TextLayout.Lines(tm.Text, float.PositiveInfinity, _ => 0f, _textLines);
+            if (tm.WrapWidth > 0f)
+                TextLayout.Lines(tm.LayoutText, tm.WrapWidth, t => atlas.Measure(t, font.BaseSize) * k, _textLines);
+            else
+                TextLayout.Lines(tm.LayoutText, float.PositiveInfinity, _ => 0f, _textLines);
             var widths = new float[_textLines.Count];
             var blockWidth = 0f;
             for (var i = 0; i < _textLines.Count; i++)
