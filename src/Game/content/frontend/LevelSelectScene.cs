@@ -48,6 +48,12 @@ public sealed class LevelSelectScene : SceneRecipe
         for (var n = 1; n <= SceneTable.LevelCount; n++)
             logic.levels[n - 1] = LevelButton(board.GameObject, logic, n);
 
+        // Said after a tap on a closed tile, just under the board.
+        logic.lockedNote = UiKit.Text(canvas, "lockedNote", "", UiFactory.Center, new Vector2(0f, -14f - (Rows * TileStep.Y + 34f) * 0.5f - 30f),
+            new Vector2(800f, 44f), 32f, UiKit.Paper, TextAnchor.MiddleCenter, TextEffect.Outline);
+        logic.lockedNote.RaycastTarget = false;
+        logic.lockedNote.GameObject.SetActive(false);
+
         logic.loading = LoadingBar(canvas);
         logic.backBtn = BackButton(backdrop.Camera, logic);
         yield break;

@@ -105,6 +105,9 @@ public static class LevelHud
         var mission = Text(world, "missionText", md, new Vector3(-400f, 105f, -2f), options.Briefing, 31f, UiKit.Ink, TextAnchor.UpperLeft,
             TextAlignment.Left);
         mission.LineSpacing = 1.2f;
+        // The briefings carry line breaks of their own; flowing them lets each line use the panel's whole inner width.
+        mission.WrapWidth = MissionTextWidth;
+        mission.Flow = true;
         if (options.Rule.Length > 0)
             Text(world, "missionRule", md, new Vector3(0f, -72f, -2f), options.Rule, 26f, Color.Lerp(LevelArt.Lost, Color.Black, 0.2f));
         var lsb = Button(world, "LSB", "Start", md, new Vector3(0f, -140f, -2f), new Vector2(250f, 86f), LevelArt.Go);
@@ -192,6 +195,9 @@ public static class LevelHud
     }
 
     /// <summary>A text on the HUD, <paramref name="pixels"/> reference pixels a line.</summary>
+    /// <summary>The mission panel's inner width: the panel is 880 wide and its text starts 40 in from the left edge.</summary>
+    public const float MissionTextWidth = 800f;
+
     public static TextMesh Text(World world, string name, GameObject parent, Vector3 local, string text, float pixels, Color color,
         TextAnchor anchor = TextAnchor.MiddleCenter, TextAlignment alignment = TextAlignment.Center)
     {
