@@ -42,6 +42,8 @@ public static class Program
         var mode = args.Count > 0 ? args[0] : "frames";
         switch (mode)
         {
+            case "frames" when args.Count > 1 && args[1] == "ghosts":
+                return GhostBench.Frames(Levels(args.Skip(2)));
             case "frames" when args.Count > 1 && args[1] == "levels":
                 return LevelBench.Frames(Levels(args.Skip(2)), options);
             case "frames":
@@ -87,7 +89,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | playthrough [direct] | budget [SCENE...] [--detail] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]] [--json] [--size WxH] [--seconds S] [--fps-cap N] [--render-scale S]");
+        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | frames ghosts [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | playthrough [direct] | budget [SCENE...] [--detail] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]] [--json] [--size WxH] [--seconds S] [--fps-cap N] [--render-scale S]");
         return 1;
     }
 

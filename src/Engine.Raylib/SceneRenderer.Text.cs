@@ -32,8 +32,10 @@ internal sealed partial class SceneRenderer
             if (!TextShows(cam, model, tm, _renderHeight, LodScale)) continue; // before the layout: most far texts stop here
             var k = tm.LineHeight / font.BaseSize;
             var step = tm.LineHeight * (tm.LineSpacing <= 0 ? 1f : tm.LineSpacing);
-            var text = tm.Text;
-            TextLayout.Lines(text, float.PositiveInfinity, null, 0f, _textLines);
+            var text = tm.LayoutText;
+            // Widths are worked out at the font's own size; a wrap width in local units is that much larger there.
+            if (tm.WrapWidth > 0f) TextLayout.Lines(text, tm.WrapWidth / k, atlas, font.BaseSize, _textLines);
+            else TextLayout.Lines(text, float.PositiveInfinity, null, 0f, _textLines);
             if (_lineWidths.Length < _textLines.Count) _lineWidths = new float[Math.Max(_textLines.Count, _lineWidths.Length * 2)];
             var widths = _lineWidths;
             var blockWidth = 0f;

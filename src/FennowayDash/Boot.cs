@@ -5,6 +5,7 @@ using Fennoway.Engine.Store;
 using Fennoway.Game.Content;
 using Fennoway.Game.Frontend;
 using Fennoway.Game.Platform;
+using Fennoway.Game.Records;
 using FennowayDash.Ads;
 
 namespace FennowayDash;
@@ -105,6 +106,8 @@ public sealed class Boot : IDisposable
         world.Services.Set<INativeBridge>(new DesktopNativeBridge(platform));
         world.Services.Set<IAdNetwork>(new SimulatedAdNetwork(world, AdFillSetting.Parse(settings.AdsFill, Write), world.Seed));
         JoystickScript.Register(world);
+        world.Services.Set<IGhostFiles>(new GhostFolder(Path.Combine(dataDir, "ghosts"), Write));
+        Autoplay.Register(world);
         LocalBoardFile.RecoverIfDamaged(dataDir, settings, Write);
         LeaderboardWiring.Install(world, settings, dataDir, Note);
         world.Scenes.SetBuildList(GameScenes.BuildList());
@@ -133,6 +136,7 @@ public sealed class Boot : IDisposable
         WindowWidth = settings.WindowWidth,
         WindowHeight = settings.WindowHeight,
         VSync = settings.VSync,
+        Ghosts = settings.Ghosts,
         RenderScale = settings.RenderScale,
         Keys = settings.Keys ?? new Dictionary<string, string>(),
     };

@@ -1,5 +1,6 @@
 using Fennoway.Engine.Store;
 using Fennoway.Game.Data;
+using Fennoway.Game.Records;
 using Fennoway.Leaderboard.Client;
 
 namespace FennowayDash;
@@ -17,6 +18,9 @@ public static class PrefSchema
         .Key("isNewGame", PrefKind.Number)
         .Key("isOpenRateButton", PrefKind.Number)
         .Prefix(PrefKeys.Weapon(0)[..^1], PrefKind.Number)
+        .Prefix(BestTimes.KeyPrefix, PrefKind.Number)
+        .Key(KnifeRecords.BestStageKey, PrefKind.Number)
+        .Key(KnifeRecords.MostKnivesKey, PrefKind.Number)
         .Key(GlobalValue.PlayerNameKey, PrefKind.Text)
         .Key(new LeaderboardClientOptions().PlayerIdKey, PrefKind.Text);
 }

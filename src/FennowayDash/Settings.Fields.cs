@@ -37,6 +37,7 @@ public sealed partial class Settings
         SettingField.Text("adsFill", (s, v) => s.AdsFill = v),
         SettingField.Text("adsAppId", (s, v) => s.AdsAppId = v),
         SettingField.Text("adsRewardedUnit", (s, v) => s.AdsRewardedUnit = v),
+        SettingField.Bool("ghosts", (s, v) => s.Ghosts = v),
     ];
 
     /// <summary>A window may be as large as the screen it opens on (when that is known), and never past 8K.</summary>

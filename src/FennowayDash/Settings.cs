@@ -54,6 +54,9 @@ public sealed partial class Settings
     /// <summary>Simulated ad network: "always", "never" or "flaky".</summary>
     public string AdsFill { get; set; } = "always";
 
+    /// <summary>Whether a level's best ride plays alongside as a translucent ghost.</summary>
+    public bool Ghosts { get; set; } = true;
+
     /// <summary>Fields this version does not know, kept as they were when the options screen writes the file back.</summary>
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }

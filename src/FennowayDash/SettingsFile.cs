@@ -35,6 +35,7 @@ public sealed class SettingsFile : IOptionsStore
         _settings.WindowWidth = options.WindowWidth;
         _settings.WindowHeight = options.WindowHeight;
         _settings.VSync = options.VSync;
+        _settings.Ghosts = options.Ghosts;
         _settings.RenderScale = options.RenderScale;
         _settings.Keys = new Dictionary<string, string>(options.Keys, StringComparer.Ordinal);
 

@@ -119,16 +119,18 @@ public sealed class ServiceRequestTests : IAsyncLifetime
         await AssertRefusedAsync(response, HttpStatusCode.UnsupportedMediaType);
     }
 
+    // The window is five minutes; the cases stand ten seconds inside and outside it, so that a second ticking over
+    // between signing and checking (a busy machine) cannot move a case across the edge.
     public static TheoryData<string, string?, long, bool> Signatures => new()
     {
         { "good", ServiceHost.Code, 0, true },
-        { "299 s old", ServiceHost.Code, -299, true },
-        { "299 s ahead", ServiceHost.Code, 299, true },
+        { "290 s old", ServiceHost.Code, -290, true },
+        { "290 s ahead", ServiceHost.Code, 290, true },
         { "upper-case hex", ServiceHost.Code, 0, true },
         { "unsigned", null, 0, false },
         { "wrong code", "another-boards-code", 0, false },
-        { "301 s old", ServiceHost.Code, -301, false },
-        { "301 s ahead", ServiceHost.Code, 301, false },
+        { "310 s old", ServiceHost.Code, -310, false },
+        { "310 s ahead", ServiceHost.Code, 310, false },
         { "signed for another body", ServiceHost.Code, 0, false },
         { "timestamp not a number", ServiceHost.Code, 0, false },
         { "truncated signature", ServiceHost.Code, 0, false },

@@ -40,6 +40,7 @@ public class DeliveryLevelTests
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(layout.Pizzeria.X, layout.Pizzeria.Y, 1f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
         Assert.False(bot.World.Objects.Find("success") is { ActiveInHierarchy: true });
+        Assert.Equal(FailReasons.Building, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]
@@ -50,6 +51,45 @@ public class DeliveryLevelTests
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(-DeliveryLayout.CarLane, -20f), Bot.Ride(-DeliveryLayout.CarLane, 62f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
         Assert.Contains(bot.World.Objects.All(), o => o.Tag == "cars" && o.GetComponent<CharterScript>() is { Enabled: false });
+        Assert.Equal(FailReasons.MovingCar, bot.CardLine("failed", "failReason"));
+    }
+
+    [Fact]
+    public void The_goal_marker_points_at_the_drop_with_its_distance_and_stays_on_screen_when_the_drop_is_behind()
+    {
+        using var bot = new LevelBot(1);
+        bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(2.5f) });
+        var guide = bot.World.Objects.Find("goalGuide")!.GetComponent<GoalMarker>()!;
+        var marker = bot.World.Objects.Find("hud/goalMarker")!;
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal("destination", guide.Current!.Name);
+        var rider = bot.World.Objects.Find("rider")!.Transform.Position;
+        var goal = guide.Current.Transform.Position;
+        var metres = MathF.Round(new Vector2(goal.X - rider.X, goal.Z - rider.Z).Length());
+        Assert.Equal(metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m", guide.distance.Text);
+
+        // Turned round, the drop is behind the camera: the marker waits at the screen's edge below the top bar.
+        var stick = Fennoway.Engine.Packages.JoystickScript.Find(bot.World, Fennoway.Engine.Packages.JoystickScript.RidingStick)!;
+        for (var f = 0; f < 100; f++)
+        {
+            stick.Push(new Vector2(-1f, 0f));
+            bot.Host.RunFrame();
+        }
+        stick.Release();
+        bot.Host.RunSeconds(1f);
+        Assert.Null(bot.Ended());
+        Assert.False(guide.InView);
+        var half = bot.World.Objects.Find("hudCamera")!.GetComponent<HudView>()!.Half;
+        Assert.InRange(guide.Shown.X, -half.X + GoalMarker.Edge - 0.01f, half.X - GoalMarker.Edge + 0.01f);
+        Assert.InRange(guide.Shown.Y, -half.Y + GoalMarker.Edge - 0.01f, half.Y - GoalMarker.TopBar + 0.01f);
+        var onEdge = MathF.Abs(MathF.Abs(guide.Shown.X) - (half.X - GoalMarker.Edge)) < 0.5f
+            || MathF.Abs(guide.Shown.Y - (-half.Y + GoalMarker.Edge)) < 0.5f || MathF.Abs(guide.Shown.Y - (half.Y - GoalMarker.TopBar)) < 0.5f;
+        Assert.True(onEdge, $"the marker stands at {guide.Shown}, not at an edge");
+
+        // A dialog hides it.
+        bot.Host.Tap("pause");
+        bot.Host.RunFrames(2);
+        Assert.False(marker.ActiveSelf);
     }
 
     [Fact]
@@ -58,5 +98,6 @@ public class DeliveryLevelTests
         using var bot = new LevelBot(1);
         bot.Follow(new BotStep[] { Bot.Tap("LSB") });
         Assert.Equal("timesup", bot.WaitForEnd(110f));
+        Assert.StartsWith("Tip: ", bot.CardLine("timesup", "failHint"), StringComparison.Ordinal);
     }
 }

@@ -35,12 +35,32 @@ public sealed class ParkingLevelTests : IDisposable
         Assert.Null(bot.Ended());
     }
 
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void TheBayHint_StaysFromTheHandOverToTheLastBay_AndGoesWithTheWin(int level)
+    {
+        using var bot = new LevelBot(level);
+        var hint = bot.World.Objects.Find("parkHint", includeInactive: true)!;
+        var route = bot.Route;
+        var firstIn = IndexOfStop(route, 0);
+        bot.Follow(route.Take(firstIn + 1));
+        bot.Host.RunSeconds(0.3f);
+        var rules = bot.World.Objects.Find("rider", includeInactive: true)!.GetComponent<Detection2>()!;
+        Assert.True(rules.p3, bot.Log);
+        Assert.True(hint.ActiveInHierarchy, "the hint went after the first bay");
+
+        bot.Follow(route.Skip(firstIn + 1));
+        Assert.Equal("success", bot.WaitForEnd(30f));
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
     [Fact]
     public void RidingIntoAParkedCarFailsTheFirstCarPark()
     {
         using var bot = new LevelBot(17);
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(2.5f), Bot.Ride(0f, 2f), Bot.Ride(-20f, 2.8f, 0.5f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
+        Assert.Equal(FailReasons.ParkedCar, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]
@@ -49,6 +69,7 @@ public sealed class ParkingLevelTests : IDisposable
         using var bot = new LevelBot(17);
         bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(2.5f), Bot.Ride(0f, 2f), Bot.Ride(24f, 0f, 2f), Bot.Ride(30f, 0f, 0.5f) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
+        Assert.Equal(FailReasons.Fence, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public sealed class RaceLastPlaceTests
         var end = bot.WaitForEnd(5f);
         Assert.True(end == "failed", bot.Log);
         Assert.Equal(FailureText, Text(bot, "position_d"));
+        Assert.Equal("You finished " + FailReasons.Ordinal(riders + 1), bot.CardLine("failed", "failReason"));
         Assert.False(bot.World.Objects.Find("success", includeInactive: true)!.ActiveSelf);
     }
 }

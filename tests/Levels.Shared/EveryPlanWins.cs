@@ -1,4 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Fennoway.Engine.Packages;
 using Fennoway.Game.Content.Levels;
 
 namespace Fennoway.Game.Tests.Levels;
@@ -28,6 +30,32 @@ public abstract class EveryPlanWins<TKind> where TKind : ILevelKindTests
         var end = bot.Win();
         Assert.True(end == "success", $"level {level} ended with {end}\n{bot.Log}");
         WhatAWinLeaves(bot);
+    }
+
+    /// <summary>
+    /// A fair opening: once the level hands the stick over, riding (or walking) straight ahead for three seconds,
+    /// then letting go, loses nothing: nothing stands or starts on the line the level points the player along.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Riding_straight_ahead_for_three_seconds_from_the_start_loses_nothing(int level)
+    {
+        using var bot = new LevelBot(level);
+        bot.Follow(bot.Route.TakeWhile(s => s is not RideStep));
+        VirtualJoystick? stick = null;
+        bot.Host.RunUntil(() => (stick = JoystickScript.Find(bot.World, JoystickScript.RidingStick)) is { Target: not null } s
+            && s.GameObject.ActiveInHierarchy, maxFrames: 60 * 15);
+        var from = stick!.Target!.Position;
+        for (var f = 0; f < 180 && bot.Ended() is null; f++)
+        {
+            stick.Push(new Vector2(0f, 1f));
+            bot.Host.RunFrame();
+        }
+        var to = stick.Target?.Position ?? from;
+        // A contact fails the level up to two seconds later.
+        var end = bot.WaitForEnd(2.5f);
+        Assert.True(end == "none", $"level {level}: riding straight ahead from {from} to {to} ended with {end}");
+        Assert.True(Vector3.Distance(from, to) > 2f, $"level {level}: the stick did not move the rider ({from} to {to})");
     }
 
     /// <summary>Checks what a won level of this kind shows once its success dialog is up.</summary>

@@ -55,6 +55,10 @@ internal sealed class LevelBot : IDisposable
     /// <summary>Runs frames with the stick let go until a dialog ends the level; returns its name ("none" if none came).</summary>
     public string WaitForEnd(float seconds) => _runner.WaitForEnd(seconds);
 
+    /// <summary>The reason line ("failReason") or tip ("failHint") on an end-of-level card.</summary>
+    public string CardLine(string card, string line) =>
+        World.Objects.Find(card, includeInactive: true)!.FindChild(line)!.GetComponent<TextMesh>()!.Text;
+
     /// <summary>The end-of-level dialog that is showing, if any ("success" wins when both show).</summary>
     public string? Ended() => _runner.Ended();
 

@@ -58,6 +58,7 @@ public sealed class SpecialLevelTests
         Assert.NotEmpty(fallen);
         Assert.All(fallen, w => Assert.NotNull(w.GetComponent<woodcol>()));
         Assert.Contains(fallen, w => w.Transform.Position.Y < 0.6f);
+        Assert.Equal(FailReasons.LogFell, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]
@@ -68,6 +69,7 @@ public sealed class SpecialLevelTests
         var wagon = bot.Game.Find("wagon");
         Assert.Null(bot.Ended());
         Assert.Equal(6, wagon.Transform.ChildCount(t => t.Name == "wood"));
+        Assert.EndsWith("6 logs", bot.Game.Find("loadStatus").GetComponent<Engine.UI.UiText>()!.Text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -90,6 +92,7 @@ public sealed class SpecialLevelTests
 
         Assert.True(end == "failed", end + "\n" + bot.Log);
         Assert.Equal("bullet", contacts.Tags.First(t => t != "ground"));
+        Assert.Equal(FailReasons.Shot, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]
@@ -102,6 +105,7 @@ public sealed class SpecialLevelTests
 
         Assert.True(end == "failed", end + "\n" + bot.Log);
         Assert.Equal("robot", contacts.Tags.First(t => t != "ground"));
+        Assert.Equal(FailReasons.Robot, bot.CardLine("failed", "failReason"));
     }
 
     [Fact]

@@ -35,3 +35,9 @@ public sealed class ServiceRegistry
 
 /// <summary>The scripted "stick X Y SECONDS" command, supplied by the joystick package of the build that has one.</summary>
 public delegate void ScriptStick(HostBase host, float x, float y, float seconds);
+
+/// <summary>
+/// The scripted "autoplay [SECONDS]": rides the loaded level's winning route for at most that long, then lets go of
+/// every control; supplied by the game, whose levels know their routes. Returns what ended the ride.
+/// </summary>
+public delegate string ScriptAutoplay(HostBase host, float seconds);

@@ -6,7 +6,7 @@ namespace Fennoway.Engine;
 /// Plays a script of one command a line against a host ('#' starts a comment):
 /// frames N · wait SECONDS · tap NAME-OR-PATH · tap-at X Y · key NAME · hold NAME · release NAME · stick X Y SECONDS ·
 /// pad BUTTON · pad-stick X Y SECONDS · type TEXT · pref-int KEY VALUE · pref-string KEY VALUE · load INDEX-OR-NAME ·
-/// dump · screenshot FILE.
+/// autoplay [SECONDS] · dump · screenshot FILE.
 /// An unknown command or a missing object stops the run with a message naming the line.
 /// </summary>
 public sealed class ScriptRunner
@@ -19,6 +19,9 @@ public sealed class ScriptRunner
         _host = host;
         _output = output;
     }
+
+    /// <summary>How long "autoplay" without a number rides at most: longer than any level's time limit.</summary>
+    public const float DefaultAutoplaySeconds = 300f;
 
     /// <summary>Handles "screenshot FILE"; null where no window exists (the command then fails).</summary>
     public Action<string>? Screenshot { get; set; }
@@ -128,6 +131,12 @@ public sealed class ScriptRunner
             case "stick":
                 var handler = _host.World.Services.Find<ScriptStick>() ?? throw new ScriptException("no joystick in this build");
                 handler(_host, Float(args, 0, cmd), Float(args, 1, cmd), Float(args, 2, cmd));
+                break;
+            case "autoplay":
+                var autoplay = _host.World.Services.Find<ScriptAutoplay>() ?? throw new ScriptException("no levels to autoplay in this build");
+                var seconds = args.Length == 0 ? DefaultAutoplaySeconds : Float(args, 0, cmd);
+                if (seconds <= 0f) throw new ScriptException("autoplay needs a positive number of seconds");
+                autoplay(_host, seconds);
                 break;
             case "pad":
                 Pad(PadOf(args));

@@ -55,6 +55,64 @@ public sealed class TextMesh : Component, ITextSource
     /// </summary>
     public float DrawDistance { get; set; } = 80f;
 
+    /// <summary>
+    /// Width, in the object's local units before its scale, at which long lines break at spaces; 0 keeps every line
+    /// whole.
+    /// </summary>
+    public float WrapWidth { get; set; }
+
+    /// <summary>
+    /// When on, a single line break in <see cref="Text"/> is read as a space, so hand-broken prose flows at
+    /// <see cref="WrapWidth"/> instead (a blank line still starts a new paragraph). The text itself is kept as it is.
+    /// </summary>
+    public bool Flow { get; set; }
+
+    /// <summary>The text as it is laid out: <see cref="Text"/>, reflowed when <see cref="Flow"/> is on (worked out once per text).</summary>
+    public string LayoutText
+    {
+        get
+        {
+            if (!Flow) return _text;
+            if (!ReferenceEquals(_flowedFrom, _text))
+            {
+                _flowedFrom = _text;
+                _flowed = TextFlow.Soften(_text);
+            }
+            return _flowed;
+        }
+    }
+
+    private string? _flowedFrom;
+    private string _flowed = "";
+
     /// <summary>World height of one line along the object's local Y, before its scale.</summary>
     public float LineHeight => (FontSize <= 0 ? 10 : FontSize) * CharacterSize / 10f;
+}
+
+/// <summary>Turns hand-broken prose back into paragraphs that a layout can wrap where it fits.</summary>
+public static class TextFlow
+{
+    /// <summary>
+    /// Joins the lines of each paragraph with one space (the spaces around each break go with it); paragraphs, split
+    /// at blank lines, stay apart with one line break. Spaces inside a line are left as they are.
+    /// </summary>
+    public static string Soften(string text)
+    {
+        var paragraphs = text.Replace("\r\n", "\n").Split("\n\n");
+        var result = new System.Text.StringBuilder(text.Length);
+        for (var p = 0; p < paragraphs.Length; p++)
+        {
+            if (p > 0) result.Append('\n');
+            var lines = paragraphs[p].Split('\n');
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var line = lines[i];
+                if (i > 0) line = line.TrimStart(' ');
+                if (i < lines.Length - 1) line = line.TrimEnd(' ');
+                if (i > 0 && line.Length > 0 && result.Length > 0 && result[^1] != '\n') result.Append(' ');
+                result.Append(line);
+            }
+        }
+        return result.ToString();
+    }
 }

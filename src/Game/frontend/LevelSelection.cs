@@ -11,7 +11,7 @@ namespace Fennoway.Game.Frontend;
 /// its number in <see cref="lnumber"/> and shows the loading object, whose loader then loads that level. The back
 /// button and the back key return to the rider selection.
 /// </summary>
-public sealed class LevelSelection : Component
+public sealed partial class LevelSelection : Component
 {
     public const string ExitDialogClass = "com.plinth.exitdialog.MainActivity";
 
@@ -79,6 +79,7 @@ public sealed class LevelSelection : Component
         check = cam is not null && Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), out hit);
         if (check && Input.GetMouseButtonDown(0))
             GetComponent<AudioSource>()?.PlayOneShot(bsound);
+        UpdateLockedFeedback();
     }
 
     /// <summary>A level button: remember the level and show the loader.</summary>

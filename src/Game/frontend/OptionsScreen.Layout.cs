@@ -39,12 +39,13 @@ public sealed partial class OptionsScreen
         (screen.effects, screen.effectsValue) = VolumeRow(card, screen, "Effects", "sliderEffects", nameof(SetEffects), 62f);
 
         Text(card, "displayTitle", "Display", new Vector2(LeftX, -8f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
-        screen.fullScreen = Press(card, "btnFullScreen", new Vector2(LeftX, -64f), new Vector2(460f, 50f), Blue, screen, nameof(ToggleFullScreen));
-        screen.windowSize = Press(card, "btnWindowSize", new Vector2(LeftX, -124f), new Vector2(460f, 50f), Blue, screen, nameof(NextWindowSize));
-        // VSync and the render scale share the last row of the display column.
-        screen.vSync = Press(card, "btnVSync", new Vector2(LeftX - 140f, -184f), new Vector2(180f, 50f), Blue, screen, nameof(ToggleVSync));
-        screen.renderScale = Press(card, "btnRenderScale", new Vector2(LeftX + 95f, -184f), new Vector2(270f, 50f), Blue, screen, nameof(NextRenderScale),
+        screen.fullScreen = Press(card, "btnFullScreen", new Vector2(LeftX, -52f), new Vector2(460f, 44f), Blue, screen, nameof(ToggleFullScreen));
+        screen.windowSize = Press(card, "btnWindowSize", new Vector2(LeftX, -102f), new Vector2(460f, 44f), Blue, screen, nameof(NextWindowSize));
+        // VSync and the render scale share a row of the display column; the ghost switch comes last.
+        screen.vSync = Press(card, "btnVSync", new Vector2(LeftX - 140f, -152f), new Vector2(180f, 44f), Blue, screen, nameof(ToggleVSync));
+        screen.renderScale = Press(card, "btnRenderScale", new Vector2(LeftX + 95f, -152f), new Vector2(270f, 44f), Blue, screen, nameof(NextRenderScale),
             font: 22f);
+        screen.ghosts = Press(card, "btnGhosts", new Vector2(LeftX, -202f), new Vector2(460f, 44f), Blue, screen, nameof(ToggleGhosts));
 
         Text(card, "keysTitle", "Keys", new Vector2(RightX, 232f), new Vector2(500f, 44f), 32f, Slate, TextAnchor.MiddleLeft).Bold = true;
         Text(card, "keysHint", "Arrow keys steer too. Pad: A jump / throw, RT throw, Start pause, B back.", new Vector2(RightX, 200f),

@@ -33,6 +33,7 @@ public sealed partial class OptionsScreen : Component
     public Button fullScreen = null!;
     public Button windowSize = null!;
     public Button vSync = null!;
+    public Button ghosts = null!;
     public Button renderScale = null!;
     public Button[] keyButtons = Array.Empty<Button>();
     public UiText status = null!;
@@ -140,6 +141,13 @@ public sealed partial class OptionsScreen : Component
         Changed();
     }
 
+    public void ToggleGhosts()
+    {
+        var records = Records.RecordSettings.For(World);
+        records.Ghosts = !records.Ghosts;
+        Changed();
+    }
+
     /// <summary>The next render scale of the list (after the last, the first; one not in the list goes to the first).</summary>
     public void NextRenderScale()
     {
@@ -214,6 +222,7 @@ public sealed partial class OptionsScreen : Component
         Label(fullScreen, "Full screen: " + (display.FullScreen ? "On" : "Off"));
         Label(windowSize, $"Window: {display.WindowWidth} × {display.WindowHeight}");
         Label(vSync, "VSync: " + (display.VSync ? "On" : "Off"));
+        Label(ghosts, "Ghost rider: " + (Records.RecordSettings.For(World).Ghosts ? "On" : "Off"));
         Label(renderScale, RenderScaleTitle(display.RenderScale));
         var keys = KeyBindings.For(World);
         for (var i = 0; i < keyButtons.Length && i < KeyBindings.Actions.Count; i++)

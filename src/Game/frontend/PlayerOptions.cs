@@ -4,7 +4,7 @@ using Fennoway.Engine;
 namespace Fennoway.Game.Frontend;
 
 /// <summary>
-/// The player's options as they are kept between runs: the three volumes (0..1), the window and the key bindings by
+/// The player's options as they are kept between runs: the three volumes (0..1), the window, the ghost rider and the key bindings by
 /// their settings names (see <see cref="KeyBindings.ToSettings"/>).
 /// </summary>
 public sealed record PlayerOptions
@@ -17,6 +17,8 @@ public sealed record PlayerOptions
     public int WindowHeight { get; init; } = 720;
     public bool VSync { get; init; } = true;
 
+    /// <summary>Whether a level's best ride plays alongside as a ghost.</summary>
+    public bool Ghosts { get; init; } = true;
     /// <summary>The 3D scene's resolution at most, in multiples of 1280×720 (0: the window's own).</summary>
     public float RenderScale { get; init; } = 1f;
     public IReadOnlyDictionary<string, string> Keys { get; init; } = new Dictionary<string, string>();
@@ -34,6 +36,7 @@ public sealed record PlayerOptions
             WindowWidth = display.WindowWidth,
             WindowHeight = display.WindowHeight,
             VSync = display.VSync,
+            Ghosts = Records.RecordSettings.For(world).Ghosts,
             RenderScale = display.RenderScale,
             Keys = KeyBindings.For(world).ToSettings(),
         };
@@ -49,6 +52,7 @@ public sealed record PlayerOptions
         display.FullScreen = FullScreen;
         display.SetWindowSize(WindowWidth, WindowHeight);
         display.VSync = VSync;
+        Records.RecordSettings.For(world).Ghosts = Ghosts;
         display.RenderScale = RenderScale;
         KeyBindings.For(world).LoadSettings(Keys, log);
     }

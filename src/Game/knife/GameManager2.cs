@@ -116,10 +116,13 @@ public sealed class GameManager2 : Component
     private void EndRun()
     {
         GlobalValue.BestScore = Math.Max(Score, GlobalValue.BestScore);
+        if (TargetManager.Instance is { } stages) NoteRecords(stages.currentStage + 1);
         var board = GameObject.Find("LEADERBOARD");
         if (board is not null) board.SendMessage("SubmitScoreNew");
         SoundManager.Instance!.PauseMusic(true);
     }
+
+    private static void NoteRecords(int stage) => Records.KnifeRecords.EndRun(stage, WeaponManager.Instance?.knivesThrown ?? 0);
 
     private IEnumerator<object?> GameOverCo()
     {
@@ -142,6 +145,8 @@ public sealed class GameManager2 : Component
         Time.TimeScale = 1f;
         SoundManager.Instance!.PauseMusic(true);
         State = GameState.Success;
+        // Past the last stage: every stage was reached.
+        if (TargetManager.Instance is { } stages) NoteRecords(stages.currentStage);
         foreach (var listener in listeners.ToArray())
             if (IsLive(listener)) listener.ISuccess();
     }

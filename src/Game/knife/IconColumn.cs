@@ -14,11 +14,16 @@ public sealed class IconColumn : Component
     public float Gap = 4f;
     public int PerColumn = 10;
 
+    private readonly List<RectTransform> _shown = new();
+
     protected override void LateUpdate()
     {
-        var shown = new List<RectTransform>();
-        foreach (var child in GameObject.Children)
-            if (child.ActiveSelf && child.GetComponent<RectTransform>() is { } rt) shown.Add(rt);
+        // Laid out every frame: the list is kept, and the children are walked by index.
+        var shown = _shown;
+        shown.Clear();
+        var children = GameObject.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && children[i].GetComponent<RectTransform>() is { } rt) shown.Add(rt);
         for (var i = 0; i < shown.Count; i++)
         {
             var k = shown.Count - 1 - i;

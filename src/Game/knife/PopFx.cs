@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Engine.UI;
 
 namespace Fennoway.Game.Knife;
 

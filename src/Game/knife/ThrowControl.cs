@@ -1,10 +1,12 @@
+using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.UI;
 
 namespace Fennoway.Game.Knife;
 
 /// <summary>
-/// The play area's control ("ThrowArea"): a press anywhere on it, or Space, throws the waiting knife; P presses the
+/// The play area's control ("ThrowArea"): a press anywhere on it, or the throw key (Space unless the player bound
+/// another; the pad's A or right trigger), throws the waiting knife; the pause key (P; the pad's Start) presses the
 /// pause button (or resumes). Keys only count while the area is not covered by another screen and the game runs, so
 /// the pause screen and the continue offer keep the throw out of reach. It also keeps the knife icons following the
 /// stock, every frame.
@@ -18,10 +20,10 @@ public sealed class ThrowControl : Component
     {
         var ui = UiSystem.For(World);
         var pressed = Input.GetMouseButtonDown(0) && ReferenceEquals(ui.Hovered, GameObject);
-        var spaced = Input.GetKeyDown(Key.Space) && Time.TimeScale > 0f && IsUncovered(ui, GameObject);
+        var spaced = Input.GetActionDown(InputAction.Throw) && Time.TimeScale > 0f && IsUncovered(ui, GameObject);
         if ((pressed || spaced) && WeaponManager.Instance is { } weapons) weapons.Throw();
 
-        if (Input.GetKeyDown(Key.P))
+        if (Input.GetActionDown(InputAction.Pause))
         {
             if (resumeButton is not null && resumeButton.GameObject.ActiveInHierarchy) resumeButton.Click();
             else if (pauseButton is not null && pauseButton.GameObject.ActiveInHierarchy && IsUncovered(ui, pauseButton.GameObject)) pauseButton.Click();

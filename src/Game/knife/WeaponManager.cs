@@ -51,6 +51,9 @@ public sealed class WeaponManager : Component
     public void SpawnWeapon() =>
         pickedWeapon = Instantiate(currentWeapon!.GameObject, Transform.Position, System.Numerics.Quaternion.Identity);
 
+    /// <summary>Knives thrown in this run (a run is one load of the scene).</summary>
+    public int knivesThrown;
+
     public void Throw()
     {
         if (GameManager2.Instance is not { State: GameManager2.GameState.Playing } || !pickedWeapon) return;
@@ -60,6 +63,7 @@ public sealed class WeaponManager : Component
         previousWeapon = pickedWeapon;
         pickedWeapon = null;
         numberOfKnife--;
+        knivesThrown++;
         if (numberOfKnife > 0) SpawnWeapon();
     }
 

@@ -26,6 +26,9 @@ public sealed class CollisionDetection : Component
     /// <summary>The finish has paid its reward in this level.</summary>
     public static bool val;
 
+    /// <summary>The deadly obstacle touched first, for the failure card.</summary>
+    private (string Reason, string Hint)? _lostTo;
+
     protected override void Start() => val = false;
 
     protected override void OnControllerColliderHit(ControllerColliderHit hit)
@@ -48,6 +51,7 @@ public sealed class CollisionDetection : Component
             touched.GetComponent<Rigidbody>()!.AddForce(200f * Transform.Forward);
         if (touched.CompareTag("fail"))
         {
+            _lostTo ??= FailReasons.ForContact(touched.Tag, touched.Name);
             for (var i = 9; i <= 12; i++)
                 Transform.GetChild(i).GameObject.GetComponent<Animation>()!.CrossFade("death", Fade);
             StartCoroutine(levelfail());
@@ -67,7 +71,7 @@ public sealed class CollisionDetection : Component
         }
         else if (finished == passed)
         {
-            Dialogs.Dia_Failed();
+            Dialogs.Dia_Failed(FailReasons.ForRace(finished, passed));
             controls.SetActive(false);
         }
     }
@@ -75,7 +79,7 @@ public sealed class CollisionDetection : Component
     private IEnumerator<object?> levelfail()
     {
         yield return Wait.Seconds(1f);
-        Dialogs.Dia_Failed();
+        Dialogs.Dia_Failed(_lostTo ?? FailReasons.ForContact("fail", ""));
         Time.TimeScale = 0f;
         controls.SetActive(false);
     }

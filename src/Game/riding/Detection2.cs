@@ -41,6 +41,9 @@ public sealed class Detection2 : Component
     /// <summary>A collision has failed the level and no contact has ended since.</summary>
     public bool isCollided;
 
+    /// <summary>What failed the level first, for the failure card.</summary>
+    private (string Reason, string Hint)? _lostTo;
+
     protected override void Start()
     {
         arrow2.SetActive(false);
@@ -53,6 +56,7 @@ public sealed class Detection2 : Component
         var entering = other.GameObject;
         if (entering.CompareTag("cars"))
         {
+            LostTo(entering);
             MakeKinematic();
             entering.GetComponent<CharterScript>()!.Enabled = false;
             StartCoroutine(levelFailed());
@@ -121,6 +125,7 @@ public sealed class Detection2 : Component
         var tag = other.Tag;
         if (tag == "male1")
         {
+            LostTo(other);
             MakeKinematic();
             other.GetComponent<Animation>()!.Play("death");
             other.GetComponent<CharterScript>()!.Enabled = false;
@@ -129,6 +134,7 @@ public sealed class Detection2 : Component
         }
         if (tag == "cars")
         {
+            LostTo(other);
             MakeKinematic();
             other.GetComponent<CharterScript>()!.Enabled = false;
             StartCoroutine(levelFailed());
@@ -136,6 +142,7 @@ public sealed class Detection2 : Component
         }
         if (tag == "gir2")
         {
+            LostTo(other);
             MakeKinematic();
             other.GetComponent<Animation>()!.Play("deathlady2");
             other.GetComponent<CharterScript>()!.Enabled = false;
@@ -145,6 +152,7 @@ public sealed class Detection2 : Component
         // Anything else that is not the ground, the finish or a parking reference is an obstacle.
         if (tag != "ground" && tag != "destination" && tag != "male1" && tag != "parkref" && !isCollided)
         {
+            LostTo(other);
             StartCoroutine(levelFailed());
             isCollided = true;
         }
@@ -157,6 +165,7 @@ public sealed class Detection2 : Component
 
     private void RunOver(GameObject person, string clip)
     {
+        LostTo(person);
         MakeKinematic();
         person.GetComponent<Animation>()!.Play(clip);
         person.GetComponent<CharterScript>()!.Enabled = false;
@@ -169,9 +178,11 @@ public sealed class Detection2 : Component
         MakeKinematic();
         Enabled = false;
         yield return Wait.Seconds(2f);
-        GameObject.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!.Dia_Failed();
+        GameObject.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!.Dia_Failed(_lostTo ?? FailReasons.ForContact("", ""));
         Time.TimeScale = 0f;
     }
+
+    private void LostTo(GameObject touched) => _lostTo ??= FailReasons.ForContact(touched.Tag, touched.Name);
 
     private IEnumerator<object?> enim()
     {

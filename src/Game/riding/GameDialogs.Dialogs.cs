@@ -46,6 +46,7 @@ public sealed partial class GameDialogs
         HidePauseButton();
         TimeController.isGamePaused = true;
         if (FinishingOrder(Scenes.ActiveIndex, position) is { } order) position_display.Text = order;
+        CountWin();
         success.SetActive(true);
         allBG.SetActive(true);
         gearpad.SetActive(false);

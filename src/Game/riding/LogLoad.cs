@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.UI;
@@ -22,6 +23,9 @@ public sealed class LogLoad : Component
     public GameObject? controls;
 
     public UiText? status;
+
+    /// <summary>The success card's line about the load, written on arrival with the logs that made it.</summary>
+    public TextMesh? deliveredNote;
 
     /// <summary>The status line's colour while the load is steady, and once it is delivered.</summary>
     public Color steadyColor = Color.White;
@@ -141,11 +145,13 @@ public sealed class LogLoad : Component
         Secured = true;
         Sway = 0f;
         if (controls is not null) controls.SetActive(false);
+        var left = LogsOnBoard;
         if (status is not null)
         {
-            status.Text = "Logs delivered!";
+            status.Text = left == 1 ? "Log delivered!" : "Logs delivered!";
             status.Color = deliveredColor;
         }
+        if (deliveredNote is not null) deliveredNote.Text = DeliveredText(left);
     }
 
     /// <summary>The loose logs rock with the sway and hop over bumps.</summary>
@@ -182,10 +188,24 @@ public sealed class LogLoad : Component
         {
             _statusLeft = left;
             _statusSlipping = slipping;
-            _statusText = slipping ? $"Easy! The logs are slipping  ·  {left} logs" : $"Load steady  ·  {left} logs";
+            _statusText = slipping ? $"Easy! The logs are slipping  ·  {Logs(left)}" : $"Load steady  ·  {Logs(left)}";
         }
         status.Text = _statusText;
         status.Color = slipping ? Slipping : steadyColor;
+    }
+
+    /// <summary>The logs still lying on the bed.</summary>
+    public int LogsOnBoard => logs.Count(l => l.Transform.Parent == Transform);
+
+    /// <summary>"1 log", "5 logs".</summary>
+    public static string Logs(int n) => n == 1 ? "1 log" : n.ToString(CultureInfo.InvariantCulture) + " logs";
+
+    /// <summary>The success card's line for the logs that reached the mill.</summary>
+    public static string DeliveredText(int n)
+    {
+        string[] words = { "No logs", "One log", "Two logs", "Three logs", "Four logs", "Five logs", "Six logs" };
+        var count = n >= 0 && n < words.Length ? words[n] : Logs(n);
+        return count + " safe at the sawmill.\nThe miller says: well driven!";
     }
 
     /// <summary>Where log <paramref name="i"/> lies on the bed: a pyramid of three below, two above, one on top.</summary>

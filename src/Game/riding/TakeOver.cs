@@ -1,4 +1,7 @@
+using System.Globalization;
 using Fennoway.Engine;
+using Fennoway.Engine.UI;
+using Fennoway.Game.Data;
 
 namespace Fennoway.Game.Riding;
 

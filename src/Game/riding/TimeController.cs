@@ -87,7 +87,7 @@ public sealed class TimeController : Component
         if (timeToCompleteLevel >= 0f && !isGamePaused) timeToCompleteLevel -= Time.DeltaTime;
         if (timeToCompleteLevel < 0f && !isTimeOver)
         {
-            GameObject.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!.Dia_TimesUp();
+            GameObject.FindWithTag("MainCamera")!.GetComponent<GameDialogs>()!.Dia_TimesUp(FailReasons.ForTimeUp());
             isTimeOver = true;
             Time.TimeScale = 0f;
         }

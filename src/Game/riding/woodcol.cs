@@ -18,6 +18,6 @@ public sealed class woodcol : Component
     {
         yield return Wait.Seconds(0.5f);
         Time.TimeScale = 0f;
-        cam.GetComponent<GameDialogs>()!.Dia_Failed();
+        cam.GetComponent<GameDialogs>()!.Dia_Failed(FailReasons.ForLog());
     }
 }

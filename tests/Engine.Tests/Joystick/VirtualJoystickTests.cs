@@ -9,25 +9,45 @@ public sealed class VirtualJoystickTests
     private const float Frame = HeadlessHost.FrameTime;
 
     [Fact]
-    public void HeldKey_RampsInOverATenthOfASecond_SoATapStaysInTheWalkBand_AndLettingGoEndsOnce()
+    public void HeldKey_RampsInOverAFifthOfASecond_AndOutOverLess_SoATapStaysInTheWalkBand_AndLettingGoEndsOnce()
     {
         using var s = new JoystickScene();
 
         s.Host.Hold(Key.W);
-        s.Host.RunFrames(2);
+        s.Host.RunFrames(4);
         s.Host.Release(Key.W);
         s.Host.RunFrames(10);
 
+        // Up by 1/12 a frame (the first frame is inside the dead zone), down by 1/9.
         var paces = s.Moves.Select(m => m.Axis.Y).ToArray();
-        Assert.Equal(new[] { 1f / 6, 2f / 6, 1f / 6 }, paces, new Tolerance(1e-4f));
+        Assert.Equal(new[] { 2f / 12, 3f / 12, 4f / 12, 2f / 9, 1f / 9 }, paces, new Tolerance(1e-4f));
         Assert.All(s.Moves, m => Assert.Equal(JoystickScript.RidingStick, m.JoystickName));
         Assert.Single(s.Ends);
         Assert.Equal(Vector2.Zero, s.Ends[0].Axis);
 
         s.Host.Hold(Key.Up);
         s.Host.Hold(Key.Left);
-        s.Host.RunFrames(6);
+        s.Host.RunFrames(14);
         Assert.Equal(new Vector2(-1f, 1f), s.Stick.Axis);
+    }
+
+    [Theory]
+    // Degrees turned in one second at full sideways push, by the forward push, with a fifth less at full pace.
+    [InlineData(0f, 110f)]
+    [InlineData(0.5f, 99f)]
+    [InlineData(1f, 88f)]
+    [InlineData(-1f, 88f)]
+    public void TheTurnIsGentlerAtFullPace(float pace, float degrees)
+    {
+        using var s = new JoystickScene();
+        s.Stick.TurnAtFullPace = 0.8f;
+        s.Stick.UseGravity = false;
+        for (var f = 0; f < 60; f++)
+        {
+            s.Stick.Push(new Vector2(1f, pace));
+            s.Host.RunFrame();
+        }
+        Assert.Equal(degrees, s.Stick.Target!.EulerAngles.Y, 1);
     }
 
     [Theory]

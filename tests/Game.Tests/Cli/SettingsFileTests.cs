@@ -46,6 +46,16 @@ public sealed class SettingsFileTests
         Assert.Equal(line is null ? [] : ["settings: " + line], _log);
     }
 
+    [Theory]
+    [InlineData("{}", true, null)]
+    [InlineData("""{ "ghosts": false }""", false, null)]
+    [InlineData("""{ "ghosts": "off" }""", true, "\"ghosts\" must be true or false, not \"off\"; ignored")]
+    public void Ghosts_are_on_unless_the_file_turns_them_off(string json, bool ghosts, string? line)
+    {
+        Assert.Equal(ghosts, Parse(json).Ghosts);
+        Assert.Equal(line is null ? [] : ["settings: " + line], _log);
+    }
+
     [Fact]
     public void One_bad_field_and_a_typo_leave_every_other_field_as_written()
     {

@@ -64,6 +64,48 @@ public sealed class LevelSelectionTests
         Assert.Equal(0, ClicksHeard(g));
     }
 
+    [Theory]
+    [InlineData(7, 8, "Win level 7 to open it")]
+    [InlineData(7, 30, "Win level 29 to open it")]
+    [InlineData(null, 2, "Win level 1 to open it")]
+    public void TappingAClosedLevel_ShakesItsPadlockAndSaysWhatOpensIt_WithoutOpeningIt(int? stored, int level, string note)
+    {
+        using var g = OpenLevelSelect(stored);
+        Assert.False(g.IsActive("lockedNote"));
+        var padlock = g.Find("LevelButton" + level).Transform.GetChild(0).GetChild(0).GameObject.GetComponent<RectTransform>()!;
+        var home = padlock.AnchoredPosition;
+
+        g.Host.Tap("LevelButton" + level);
+        Assert.True(g.IsActive("lockedNote"));
+        Assert.Equal(note, g.Find("lockedNote").GetComponent<UiText>()!.Text);
+        Assert.False(g.IsActive("loading"));
+        Assert.Equal(0, LevelSelection.lnumber);
+        Assert.False(IsOpen(g, level));
+
+        var moved = false;
+        for (var i = 0; i < 10; i++)
+        {
+            g.Host.RunFrame();
+            moved |= padlock.AnchoredPosition != home;
+        }
+        Assert.True(moved);
+
+        // The note goes by itself and the padlock comes to rest where it was; still nothing opened.
+        Assert.True(g.Host.RunUntil(() => !g.IsActive("lockedNote"), maxFrames: 240));
+        Assert.Equal(home, padlock.AnchoredPosition);
+        Assert.Equal(SceneTable.LevelSelect, g.World.Scenes.ActiveIndex);
+        Assert.False(g.IsActive("loading"));
+    }
+
+    [Fact]
+    public void TappingAnOpenLevel_SaysNothingAboutLocks()
+    {
+        using var g = OpenLevelSelect(7);
+        g.Host.Tap("LevelButton3");
+        Assert.False(g.IsActive("lockedNote"));
+        Assert.Equal(3, LevelSelection.lnumber);
+    }
+
     [Fact]
     public void TheBackButton_ClicksAndReturnsToTheRiderSelection_ATapOnNothingIsSilent()
     {

@@ -103,8 +103,9 @@ public sealed class WorldBehaviourTests
         Assert.Equal(0f, wagon.rb.Velocity.X, 5);
         Assert.Equal(0f, wagon.rb.Velocity.Z, 5);
 
+        // Past the keys' fifth of a second ramp.
         host.Hold(Key.W);
-        host.RunFrames(10);
+        host.RunFrames(14);
         Assert.Equal(wagon.Pullforce, wagon.rb.Velocity.X, 3);
         Assert.Equal(0f, wagon.rb.Velocity.Z, 3);
         Assert.True(wagon.Transform.Position.X > 0.3f);

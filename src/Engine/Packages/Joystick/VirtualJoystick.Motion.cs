@@ -12,7 +12,11 @@ public sealed partial class VirtualJoystick
     {
         var target = Target;
         if (target is null || target.GameObject.IsDestroyed || dt <= 0f) return;
-        if (axis.X != 0f) target.Rotate(new Vector3(0f, axis.X * TurnSpeed * dt, 0f));
+        if (axis.X != 0f)
+        {
+            var rate = TurnSpeed * (1f - (1f - TurnAtFullPace) * MathF.Min(MathF.Abs(axis.Y), 1f));
+            target.Rotate(new Vector3(0f, axis.X * rate * dt, 0f));
+        }
         var step = target.Forward * (axis.Y * MoveSpeed * dt);
 
         var controller = target.GameObject.GetComponent<CharacterController>();

@@ -24,6 +24,12 @@ public sealed partial class VirtualJoystick : Selectable
     /// <summary>Degrees per second at full sideways push.</summary>
     public float TurnSpeed { get; set; } = 110f;
 
+    /// <summary>
+    /// The share of <see cref="TurnSpeed"/> left at full forward push (1 keeps the turn the same at every pace): a
+    /// rider at speed turns wider, as a horse at a gallop does, and one at a walk turns on the spot.
+    /// </summary>
+    public float TurnAtFullPace { get; set; } = 1f;
+
     /// <summary>An axis whose magnitude stays below this reads 0.</summary>
     public float DeadZone { get; set; } = 0.1f;
 

@@ -4,6 +4,7 @@ using Fennoway.Engine;
 using Fennoway.Engine.Audio;
 using Fennoway.Engine.UI;
 using Fennoway.Game.Frontend;
+using Fennoway.Game.Records;
 
 namespace Fennoway.Game.Content;
 
@@ -47,6 +48,12 @@ public sealed class LevelSelectScene : SceneRecipe
         for (var n = 1; n <= SceneTable.LevelCount; n++)
             logic.levels[n - 1] = LevelButton(board.GameObject, logic, n);
 
+        // Said after a tap on a closed tile, just under the board.
+        logic.lockedNote = UiKit.Text(canvas, "lockedNote", "", UiFactory.Center, new Vector2(0f, -14f - (Rows * TileStep.Y + 34f) * 0.5f - 30f),
+            new Vector2(800f, 44f), 32f, UiKit.Paper, TextAnchor.MiddleCenter, TextEffect.Outline);
+        logic.lockedNote.RaycastTarget = false;
+        logic.lockedNote.GameObject.SetActive(false);
+
         logic.loading = LoadingBar(canvas);
         logic.backBtn = BackButton(backdrop.Camera, logic);
         yield break;
@@ -76,8 +83,14 @@ public sealed class LevelSelectScene : SceneRecipe
         padlock.Sprite = FrontendArt.Padlock;
         padlock.RaycastTarget = false;
 
-        UiKit.Text(tile.GameObject, "number", level.ToString(CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0f, 2f), TileSize,
+        UiKit.Text(tile.GameObject, "number", level.ToString(CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0f, 8f), TileSize,
             40f, Color.White, TextAnchor.MiddleCenter, TextEffect.Outline);
+
+        // The record of a won level, under its number.
+        var best = UiKit.Text(tile.GameObject, "bestTime", "", UiFactory.Center, new Vector2(0f, -25f), new Vector2(TileSize.X, 26f), 23f,
+            Color.White, TextAnchor.MiddleCenter, TextEffect.Outline);
+        var label = tile.GameObject.AddComponent<BestTimeLabel>();
+        (label.level, label.label) = (level, best);
         return tile.GameObject;
     }
 

@@ -91,6 +91,8 @@ public sealed partial class KnifeThrowScene
         Label(start, "title", "KNIFE THROW", TopCenter, new Vector2(0, -36), new Vector2(1000, 120), 104, Color.White, outline: true);
         var best = Label(start, "txtBest", "BEST 0", TopCenter, new Vector2(0, -146), new Vector2(500, 50), 38, Gold);
         best.GameObject.AddComponent<BestScoreLabel>().label = best;
+        var records = Label(start, "txtRecords", "", TopCenter, new Vector2(0, -188), new Vector2(700, 36), 24, Color.White);
+        records.GameObject.AddComponent<Records.KnifeRecordsLabel>().label = records;
 
         // Sized so that its knives, all the way round, pass between the best score and the play button.
         var emblem = UiFactory.Element(behind, "emblem", Middle, new Vector2(0, EmblemRise), new Vector2(EmblemBoard, EmblemBoard)).GameObject;

@@ -18,7 +18,10 @@ public sealed class MainMenuScene : SceneRecipe
 
     public override IEnumerable<object?> Build(World world)
     {
-        var cam = MenuArt.Backdrop(world).Transform;
+        var camera = MenuArt.Backdrop(world);
+        // Narrower windows than 16:9 (800×600) open the view up so the button column on the right stays whole.
+        camera.GameObject.AddComponent<FitView>().DesignFieldOfView = camera.FieldOfView;
+        var cam = camera.Transform;
         // The buttons are laid out in the camera's view: x right, y up, z ahead (world units at that depth).
         var facing = cam.Rotation;
         Vector3 At(float x, float y, float z) => cam.TransformPoint(new Vector3(x, y, z));

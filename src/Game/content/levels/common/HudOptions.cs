@@ -14,5 +14,8 @@ public sealed record HudOptions
     /// <summary>The mission panel stands at load (else the intro shows it).</summary>
     public bool MissionShown { get; init; }
 
+    /// <summary>The one thing that loses the level, on the mission panel above its start button.</summary>
+    public string Rule { get; init; } = "";
+
     public string SuccessTitle { get; init; } = "Level Complete!";
 }

@@ -67,18 +67,25 @@ public static class LevelHud
         order.LineSpacing = 1.12f;
         var cashLine = Text(world, "cashLine", success, new Vector3(0f, -100f, -2f), "", 34f, Color.Lerp(LevelArt.Gold, Color.Black, 0.35f));
         cashLine.GameObject.AddComponent<CashLine>();
+        var bestTime = Text(world, "bestTime", success, new Vector3(215f, 118f, -2f), "", 32f, UiKit.Ink);
+        var newRecord = Text(world, "newRecord", success, new Vector3(215f, 70f, -2f), "New record!", 34f, LevelArt.Won).GameObject;
+        newRecord.SetActive(false);
         Button(world, "main", MenuLabel, success, new Vector3(-225f, -180f, -2f), new Vector2(190f, 72f), LevelArt.Menu);
         Button(world, "Restart", RetryLabel, success, new Vector3(0f, -180f, -2f), new Vector2(190f, 72f), LevelArt.Retry);
         First(Button(world, "next", "Next Level", success, new Vector3(225f, -180f, -2f), new Vector2(210f, 80f), LevelArt.Go));
 
-        var failed = Card(world, "failed", root, new Vector2(640f, 390f), "Level Failed", LevelArt.Lost);
-        var failText = Text(world, "position_d", failed, new Vector3(0f, 45f, -2f), "", 36f, UiKit.Ink);
+        // The failure card is taller than the others: under its text it says what lost the level and how to do better.
+        var failed = Card(world, "failed", root, new Vector2(700f, 480f), "Level Failed", LevelArt.Lost);
+        var failText = Text(world, "position_d", failed, new Vector3(0f, 95f, -2f), "", 34f, UiKit.Ink);
         failText.LineSpacing = 1.15f;
-        EndButtons(world, failed);
+        Text(world, GameDialogs.ReasonName, failed, new Vector3(0f, -8f, -2f), "", 34f, Color.Lerp(LevelArt.Lost, Color.Black, 0.2f));
+        Text(world, GameDialogs.HintName, failed, new Vector3(0f, -56f, -2f), "", 23f, UiKit.Ink.WithAlpha(0.8f));
+        EndButtons(world, failed, -160f);
 
-        var timesup = Card(world, "timesup", root, new Vector2(640f, 390f), "Time's Up!", LevelArt.Late);
-        Text(world, "message", timesup, new Vector3(0f, 45f, -2f), "The clock ran out\nbefore you made it.", 36f, UiKit.Ink).LineSpacing = 1.15f;
-        EndButtons(world, timesup);
+        var timesup = Card(world, "timesup", root, new Vector2(700f, 430f), "Time's Up!", LevelArt.Late);
+        Text(world, "message", timesup, new Vector3(0f, 65f, -2f), "The clock ran out\nbefore you made it.", 36f, UiKit.Ink).LineSpacing = 1.15f;
+        Text(world, GameDialogs.HintName, timesup, new Vector3(0f, -30f, -2f), "", 23f, UiKit.Ink.WithAlpha(0.8f));
+        EndButtons(world, timesup, -140f);
 
         var gameover = Card(world, "gameover", root, new Vector2(640f, 390f), "Game Over", LevelArt.Lost);
         Text(world, "message", gameover, new Vector3(0f, 45f, -2f), "Better luck next time!", 36f, UiKit.Ink);
@@ -98,6 +105,11 @@ public static class LevelHud
         var mission = Text(world, "missionText", md, new Vector3(-400f, 105f, -2f), options.Briefing, 31f, UiKit.Ink, TextAnchor.UpperLeft,
             TextAlignment.Left);
         mission.LineSpacing = 1.2f;
+        // The briefings carry line breaks of their own; flowing them lets each line use the panel's whole inner width.
+        mission.WrapWidth = MissionTextWidth;
+        mission.Flow = true;
+        if (options.Rule.Length > 0)
+            Text(world, "missionRule", md, new Vector3(0f, -72f, -2f), options.Rule, 26f, Color.Lerp(LevelArt.Lost, Color.Black, 0.2f));
         var lsb = Button(world, "LSB", "Start", md, new Vector3(0f, -140f, -2f), new Vector2(250f, 86f), LevelArt.Go);
 
         return new LevelHudParts
@@ -118,14 +130,16 @@ public static class LevelHud
             CashText = cash.Label,
             Order = order,
             FailText = failText,
+            BestTime = bestTime,
+            NewRecord = newRecord,
             Pause = pause,
         };
     }
 
-    private static void EndButtons(World world, GameObject card)
+    private static void EndButtons(World world, GameObject card, float y = -120f)
     {
-        Button(world, "main", MenuLabel, card, new Vector3(-130f, -120f, -2f), new Vector2(210f, 76f), LevelArt.Menu);
-        First(Button(world, "Restart", "Try Again", card, new Vector3(130f, -120f, -2f), new Vector2(210f, 76f), LevelArt.Retry));
+        Button(world, "main", MenuLabel, card, new Vector3(-130f, y, -2f), new Vector2(210f, 76f), LevelArt.Menu);
+        First(Button(world, "Restart", "Try Again", card, new Vector3(130f, y, -2f), new Vector2(210f, 76f), LevelArt.Retry));
     }
 
     /// <summary>Keys and the pad start on this button when its dialog opens.</summary>
@@ -181,6 +195,9 @@ public static class LevelHud
     }
 
     /// <summary>A text on the HUD, <paramref name="pixels"/> reference pixels a line.</summary>
+    /// <summary>The mission panel's inner width: the panel is 880 wide and its text starts 40 in from the left edge.</summary>
+    public const float MissionTextWidth = 800f;
+
     public static TextMesh Text(World world, string name, GameObject parent, Vector3 local, string text, float pixels, Color color,
         TextAnchor anchor = TextAnchor.MiddleCenter, TextAlignment alignment = TextAlignment.Center)
     {

@@ -21,5 +21,9 @@ public sealed class LevelHudParts
     public required TextMesh CashText { get; init; }
     public required TextMesh Order { get; init; }
     public required TextMesh FailText { get; init; }
+
+    /// <summary>The success card's best time, and its "New record!" (hidden until a win sets one).</summary>
+    public required TextMesh BestTime { get; init; }
+    public required GameObject NewRecord { get; init; }
     public required GameObject Pause { get; init; }
 }

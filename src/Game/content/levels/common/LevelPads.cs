@@ -25,6 +25,8 @@ public static class LevelPads
         var stick = VirtualJoystick.Create(stickParent, JoystickScript.RidingStick, rider);
         stick.MoveSpeed = moveSpeed;
         stick.TurnSpeed = turnSpeed;
+        // At full pace the turn is a fifth gentler, so a rider at speed can hold a lane and still turn at a walk.
+        stick.TurnAtFullPace = 0.8f;
 
         Button? jumpButton = null;
         if (jump)

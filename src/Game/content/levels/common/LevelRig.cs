@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fennoway.Engine;
 using Fennoway.Engine.Audio;
+using Fennoway.Game.Records;
 using Fennoway.Game.Riding;
 
 namespace Fennoway.Game.Content.Levels.Common;
@@ -41,6 +42,7 @@ public static class LevelRig
         chase.target = follow;
         chase.distance = distance;
         chase.height = height;
+        cam.AddComponent<ChaseArm>().follow = chase;
         cam.AddComponent<AudioListener>();
         var cue = cam.AddComponent<FollowOnCue>();
 
@@ -49,12 +51,38 @@ public static class LevelRig
             (hud.Success, hud.Failed, hud.TimesUp, hud.GameOver, hud.Paused);
         (dialogs.allBG, dialogs.gearpad, dialogs.loading, dialogs.Cam) = (hud.AllBG, pads.Gearpad, pads.NextLoading, hud.Camera);
         (dialogs.tmcash, dialogs.position_display, dialogs.position_d) = (hud.CashText, hud.Order, hud.FailText);
+        (dialogs.bestTime, dialogs.newRecord) = (hud.BestTime, hud.NewRecord);
 
         var timer = cam.AddComponent<TimeController>();
         (timer.timeTM, timer.buttonPaused, timer.cam, timer.controls) = (hud.TimeText, hud.Pause, hud.Camera, pads.Controls);
         timer.Enabled = false;
+        cam.AddComponent<RideRecorder>();
 
         return new LevelCamera { Camera = camera, Dialogs = dialogs, Timer = timer, Follow = chase, Cue = cue };
+    }
+
+    /// <summary>
+    /// The goal marker on the HUD: a gold disc with the distance under it, for the first shown of
+    /// <paramref name="goals"/>, over it in view or at the screen's edge towards it.
+    /// </summary>
+    public static GoalMarker GoalMarker(World world, LevelHudParts hud, Camera view, params GameObject[] goals)
+    {
+        var root = hud.Camera.GameObject.Transform.Parent!.GameObject;
+        var marker = new GameObject(world, "goalMarker") { Layer = LevelHud.Layer };
+        marker.SetParent(root, worldPositionStays: false);
+        marker.Transform.LocalPosition = new Vector3(0f, 0f, 50f);
+        var arrow = new GameObject(world, "goalDisc") { Layer = LevelHud.Layer };
+        arrow.SetParent(marker, worldPositionStays: false);
+        var sprite = arrow.AddComponent<SpriteRenderer>();
+        sprite.Sprite = LevelArt.GoalSprite;
+        sprite.Color = Color.White;
+        var distance = LevelHud.Text(world, "goalDistance", marker, new Vector3(0f, -44f, -1f), "", 26f, Color.White);
+        // The marker hides itself, so what moves it lives on an object of its own.
+        var goal = new GameObject(world, "goalGuide").AddComponent<GoalMarker>();
+        (goal.view, goal.hud, goal.goals, goal.marker, goal.disc, goal.distance) =
+            (view, hud.Camera.GetComponent<HudView>()!, goals, marker, arrow.Transform, distance);
+        marker.SetActive(false);
+        return goal;
     }
 
     /// <summary>Types the scene's mission into the panel, with the typing sound.</summary>

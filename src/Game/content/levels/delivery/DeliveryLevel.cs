@@ -27,7 +27,7 @@ public sealed class DeliveryLevel : SceneRecipe
         town.Finish();
         yield return 0.4f;
 
-        var hud = LevelHud.Build(world, new HudOptions { MissionShown = true, MissionTitle = "Pizza delivery", SuccessTitle = "Delivered!" });
+        var hud = LevelHud.Build(world, new HudOptions { MissionShown = true, MissionTitle = "Pizza delivery", Rule = LevelRules.Delivery, SuccessTitle = "Delivered!" });
         var rider = LevelRig.RigidRider(world, DeliveryScenery.V3(layout.RiderStart), layout.RiderHeading);
         var customer = layout.Customer;
         var door = DeliveryScenery.V3(customer.DoorStep);
@@ -78,6 +78,8 @@ public sealed class DeliveryLevel : SceneRecipe
         LevelRig.NoParkingChain(world, rules);
         var destination = town.Trigger("destination", drop, new Vector3(5f, 3f, 2.2f));
         destination.Transform.Rotation = houseTurn;
+        // The ride's goal, then the walk's: the door marker shows once the horse is left at the kerb.
+        LevelRig.GoalMarker(world, hud, cam.Camera, marker, destination);
 
         var takeOver = boy.AddComponent<TakeOver>();
         (takeOver.riderEvents, takeOver.follow) = (rider.GetComponent<JoystickEvent>(), cam.Follow);

@@ -32,7 +32,7 @@ public static class DeliveryPlans
         new[] { Car(1, 5f, 0.55f), Car(2, 5.5f, 0.1f, CarStyle.Taxi) },
         new[]
         {
-            Walk(1, 20f, 50f, 1, PedestrianKind.Girl1), Walk(1, 45f, 80f, -1, PedestrianKind.Male2),
+            Walk(1, 48f, 58f, 1, PedestrianKind.Girl1), Walk(1, 45f, 80f, -1, PedestrianKind.Male2),
             Walk(2, 70f, 88f, 1, PedestrianKind.Male1), Walk(2, 20f, 40f, -1, PedestrianKind.Girl2),
         });
 
@@ -63,7 +63,7 @@ public static class DeliveryPlans
         },
         new[]
         {
-            Walk(12, 26f, 38f, 1, PedestrianKind.Girl2), Cross(12, 55f, PedestrianKind.Girl1),
+            Walk(12, 26f, 38f, -1, PedestrianKind.Girl2), Cross(12, 55f, PedestrianKind.Girl1),
             Walk(14, 20f, 55f, -1, PedestrianKind.Male2), Walk(19, 60f, 90f, 1, PedestrianKind.Male1),
             Cross(19, 20f, PedestrianKind.Male2), Walk(16, 10f, 40f, 1, PedestrianKind.Girl1),
         })
@@ -109,7 +109,7 @@ public static class DeliveryPlans
         },
         new[]
         {
-            Walk(10, 15f, 45f, 1, PedestrianKind.Girl2), Cross(10, 60f, PedestrianKind.Girl1), Walk(10, 70f, 95f, -1, PedestrianKind.Male1),
+            Walk(10, 15f, 45f, -1, PedestrianKind.Girl2), Cross(10, 60f, PedestrianKind.Girl1), Walk(10, 70f, 95f, -1, PedestrianKind.Male1),
             Walk(13, 15f, 50f, -1, PedestrianKind.Male2), Cross(13, 95f, PedestrianKind.Girl2), Walk(17, 20f, 60f, 1, PedestrianKind.Girl1),
             Walk(1, 60f, 110f, 1, PedestrianKind.Male2), Cross(1, 60f, PedestrianKind.Girl1),
         });
@@ -132,7 +132,7 @@ public static class DeliveryPlans
         },
         new[]
         {
-            Walk(18, 15f, 50f, 1, PedestrianKind.Girl1), Cross(18, 35f, PedestrianKind.Male2), Walk(18, 85f, 115f, -1, PedestrianKind.Girl2),
+            Walk(18, 15f, 50f, -1, PedestrianKind.Girl1), Cross(18, 35f, PedestrianKind.Male2), Walk(18, 85f, 115f, -1, PedestrianKind.Girl2),
             Walk(20, 15f, 45f, 1, PedestrianKind.Male1), Cross(20, 85f, PedestrianKind.Girl1), Walk(22, 10f, 30f, -1, PedestrianKind.Male2),
             Walk(7, 20f, 80f, 1, PedestrianKind.Girl2), Walk(5, 20f, 50f, 1, PedestrianKind.Male2), Cross(5, 35f, PedestrianKind.Girl2),
         })
@@ -161,7 +161,7 @@ public static class DeliveryPlans
         },
         new[]
         {
-            Walk(30, 15f, 35f, 1, PedestrianKind.Girl2), Cross(30, 70f, PedestrianKind.Male2), Walk(32, 20f, 60f, -1, PedestrianKind.Male1),
+            Walk(30, 15f, 35f, -1, PedestrianKind.Girl2), Cross(30, 70f, PedestrianKind.Male2), Walk(32, 20f, 60f, -1, PedestrianKind.Male1),
             Cross(32, 50f, PedestrianKind.Girl1), Walk(34, 20f, 50f, 1, PedestrianKind.Girl1), Cross(34, 40f, PedestrianKind.Girl2),
             Walk(31, 10f, 40f, 1, PedestrianKind.Male2), Walk(21, 15f, 40f, -1, PedestrianKind.Girl2), Cross(21, 60f, PedestrianKind.Male2),
             Walk(21, 70f, 100f, 1, PedestrianKind.Male1),
@@ -189,7 +189,7 @@ public static class DeliveryPlans
         },
         new[]
         {
-            Walk(40, 15f, 40f, 1, PedestrianKind.Girl1), Cross(40, 40f, PedestrianKind.Male2), Walk(40, 80f, 110f, -1, PedestrianKind.Girl2),
+            Walk(40, 15f, 40f, -1, PedestrianKind.Girl1), Cross(40, 40f, PedestrianKind.Male2), Walk(40, 80f, 110f, -1, PedestrianKind.Girl2),
             Walk(41, 10f, 40f, -1, PedestrianKind.Male1), Walk(42, 20f, 50f, 1, PedestrianKind.Male2), Cross(42, 80f, PedestrianKind.Girl1),
             Walk(44, 15f, 50f, -1, PedestrianKind.Girl2), Cross(44, 40f, PedestrianKind.Girl2), Walk(15, 20f, 50f, -1, PedestrianKind.Male2),
             Cross(15, 40f, PedestrianKind.Girl1), Walk(15, 90f, 130f, 1, PedestrianKind.Male1), Walk(46, 10f, 35f, 1, PedestrianKind.Girl1),

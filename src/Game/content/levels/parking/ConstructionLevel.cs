@@ -60,6 +60,7 @@ public sealed class ConstructionLevel : SceneRecipe
         var hud = LevelHud.Build(world, new HudOptions
         {
             MissionShown = true,
+            Rule = LevelRules.Site,
             MissionTitle = _design.Title,
             Briefing = _design.Briefing,
             SuccessTitle = _design.SuccessTitle,

@@ -32,6 +32,7 @@ public sealed class ParkingLevel : SceneRecipe
         var hud = LevelHud.Build(world, new HudOptions
         {
             MissionShown = true,
+            Rule = LevelRules.CarPark,
             MissionTitle = lot.Title,
             Briefing = lot.Briefing,
             SuccessTitle = "Parked!",
@@ -40,8 +41,12 @@ public sealed class ParkingLevel : SceneRecipe
         var pads = LevelPads.Build(world, rider.Transform, "W A S D / arrows or drag the stick  ·  P pause  ·  Esc menu",
             controlsInPad: false);
         pads.Stick.GameObject.SetActive(false);
-        UiKit.Text(pads.Controls, "parkHint", "Ride into the glowing bay", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 44f),
+        // The hint has a canvas of its own: the rules hide the ride controls at each bay, and the hint applies until the last.
+        var hintCanvas = UiKit.Canvas("parkHintCanvas");
+        var hint = UiKit.Text(hintCanvas, "parkHint", "Ride into the glowing bay", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 44f),
             32f, UiKit.Paper, TextAnchor.MiddleCenter, Engine.UI.TextEffect.Outline);
+        hint.RaycastTarget = false;
+        hint.GameObject.SetActive(false);
         var cam = LevelRig.MainCamera(world, hud, pads, rider.Transform, distance: 10f, height: 5.5f);
         lot.Light.Paint(cam.Camera);
         yield return 0.7f;
@@ -54,10 +59,14 @@ public sealed class ParkingLevel : SceneRecipe
         four.SetActive(false);
         (rules.parkingRef, rules.parkingRef2, rules.parkingRef4) = (refThree, refTwo, refFour);
         (rules.parking33, rules.parking44) = (three, four);
+        LevelRig.GoalMarker(world, hud, cam.Camera, world.Objects.Find("Parking2", includeInactive: true)!, three, four);
         rules.arrow2 = Arrow(world, "arrow2", lot.First.Centre, shown: true);
         rules.arrow3 = Arrow(world, "arrow3", lot.Second.Centre, shown: false);
         rules.arrow4 = Arrow(world, "arrow4", lot.Last.Centre, shown: false);
         rules.gamecontrol = pads.Controls;
+        var hintRule = hintCanvas.AddComponent<ParkingHint>();
+        (hintRule.hint, hintRule.controls, hintRule.rules) = (hint.GameObject, pads.Controls, rules);
+        hintRule.lastSpot = world.Objects.Find("Parking5", includeInactive: true)!;
         (rules.destinationPoint, rules.resturant_walk_boy, rules.joy_stick) =
             (LevelRig.Spare(world, "destinationPoint"), LevelRig.Spare(world, "resturant_walk_boy"), LevelRig.Spare(world, "joy_stick"));
 

@@ -94,7 +94,8 @@ public static class ParkingPlans
         {
             new LaneCar(new[] { V(-24f, 54f), V(24f, 54f) }, 5f, CarStyle.Sedan, 0),
             new LaneCar(new[] { V(10f, 28f), V(-17f, 28f), V(17f, 28f) }, 5f, CarStyle.Van, 3),
-            new LaneCar(new[] { V(-17f, 8f), V(17f, 8f) }, 4.5f, CarStyle.Taxi, 2),
+            // The taxi keeps to the left half, off the line the horse starts along.
+            new LaneCar(new[] { V(-17f, 8f), V(-5f, 8f) }, 4.5f, CarStyle.Taxi, 2),
         },
         ToFirst = new[] { (6f, 4f) },
         ToSecond = new[] { (22f, 31f), (1f, 31f), (0f, 46f) },

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Engine.UI;
 using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Frontend;
 using Fennoway.Game.Riding;
@@ -80,7 +81,27 @@ public sealed class RaceLevel : SceneRecipe
         (intro.time, intro.cash, intro.MD, intro.LSB, intro.Loading, intro.cam) = (hud.Time, hud.Cash, hud.MD, hud.LSB, pads.IntroLoading, hud.Camera);
         intro.pizzaWalkChar = pads.Controls;
 
+        StartCue(world, race, pads.IntroLoading);
+
         foreach (var barrel in race.Barrels) Barrel(world, track, barrel);
+    }
+
+    /// <summary>The "Get ready" card over the end of the intro's loading card, and the "GO!" as the gates open.</summary>
+    private static void StartCue(World world, RaceDesign race, GameObject loading)
+    {
+        var canvas = loading.Transform.Parent!.GameObject;
+        var card = UiKit.Panel(canvas, "getReady", UiFactory.Center, Vector2.Zero, new Vector2(640f, 320f), FrontendArt.Slate.WithAlpha(0.96f));
+        card.CornerRadius = 28f;
+        card.RaycastTarget = false;
+        UiKit.Text(card.GameObject, "ready", "Get ready", UiFactory.Center, new Vector2(0f, 78f), new Vector2(600f, 80f), 66f, FrontendArt.Gold,
+            TextAnchor.MiddleCenter, TextEffect.Outline);
+        UiKit.Text(card.GameObject, "raceName", race.Title, UiFactory.Center, new Vector2(0f, 4f), new Vector2(600f, 56f), 40f, UiKit.Paper);
+        UiKit.Text(card.GameObject, "raceRule", LevelRules.Race, UiFactory.Center, new Vector2(0f, -80f), new Vector2(600f, 40f), 24f, UiKit.Paper);
+        var go = UiKit.Text(canvas, "go", "GO!", UiFactory.Center, new Vector2(0f, 60f), new Vector2(700f, 220f), 190f, FrontendArt.Gold,
+            TextAnchor.MiddleCenter, TextEffect.Outline);
+        go.RaycastTarget = false;
+        var cue = new GameObject(world, "raceStartCue").AddComponent<RaceStartCue>();
+        (cue.loading, cue.getReady, cue.go) = (loading, card.GameObject, go.GameObject);
     }
 
     /// <summary>An animation on the rider itself that lifts the rider variants through a jump.</summary>

@@ -10,6 +10,9 @@ namespace Fennoway.Game.Content.Levels.Race;
 /// </summary>
 public static class RaceScenery
 {
+    /// <summary>Where the finish gate's bar starts, above the barrels (0.9 m) and below the rider's shoulders.</summary>
+    public const float FinishBarBottom = 1.05f;
+
     private const float HurdleHeight = 1.2f;
 
     public static void Build(LevelTown town, RaceDesign race, RaceTrack track)
@@ -47,14 +50,20 @@ public static class RaceScenery
             mb.Cylinder(Vector3.Zero, 0.08f, 3f, Palette.White, segments: 5);
             mb.Box(new Vector3(-0.6f, 2.7f, 0f), new Vector3(1.2f, 0.6f, 0.05f), LevelArt.Calm);
         }
-        var finish = town.Solid("destination", track.At(race.FinishS, 0f, 1.5f), new Vector3(hw * 2f, 3f, 0.4f));
+        // The finish is a gate: its bar hangs from the arch above barrel height, so a barrel pushed along rolls on
+        // under it while the rider, taller, rides into it. A solid wall down to the ground let a barrel jam in front of it.
+        var finish = town.Solid("destination", track.At(race.FinishS, 0f, FinishBarBottom + (3f - FinishBarBottom) * 0.5f),
+            new Vector3(hw * 2f, 3f - FinishBarBottom, 0.4f));
         finish.Tag = "destination";
         finish.Transform.Rotation = track.TurnAt(race.FinishS);
+        // The competitors see the finish by the name of what their look-ahead ray meets, a metre up, under the bar:
+        // an open finish line of that name, which barrels and riders pass through.
+        town.Trigger("destination", track.At(race.FinishS, 0f, 1.5f), new Vector3(hw * 2f, 3f, 0.2f)).Transform.Rotation = track.TurnAt(race.FinishS);
         using (mb.Push(track.At(race.FinishS), track.TurnAt(race.FinishS))) PropKit.AppendFinishArch(mb, Vector3.Zero, hw * 2f + 0.6f);
         town.Trigger("Parking3", track.At(race.FinishS + RaceDesign.StopAfter, 0f, 1.5f), across).Transform.Rotation =
             track.TurnAt(race.FinishS + RaceDesign.StopAfter);
 
-        foreach (var h in race.Hurdles) Hurdle(town, track, h);
+        foreach (var h in race.Hurdles) Hurdle(town, track, h, race.Look.Dirt);
 
         switch (race.Surroundings)
         {
@@ -89,7 +98,7 @@ public static class RaceScenery
         mb.Quad(track.At(a, left, y), track.At(b, left, y), track.At(b, right, y), track.At(a, right, y), color);
 
     /// <summary>A hurdle across the whole track ("fail"): posts and red and white bars.</summary>
-    private static void Hurdle(LevelTown town, RaceTrack track, float s)
+    private static void Hurdle(LevelTown town, RaceTrack track, float s, Color dirt)
     {
         var hw = RaceDesign.HalfWidth;
         var box = town.Solid("hurdle", track.At(s, 0f, HurdleHeight * 0.5f), new Vector3(hw * 2f, HurdleHeight, 0.3f));
@@ -105,6 +114,12 @@ public static class RaceScenery
             // Brush under the bars, so the line reads from afar.
             mb.Box(new Vector3(0f, 0.12f, 0f), new Vector3(hw * 2f, 0.24f, 0.4f), Palette.GrassDark.Scaled(0.8f));
         }
+        // The take-off marks: a white dashed band where a jump clears the bars, and the hurdle's shadow band under it,
+        // so that from behind the rider the moment to jump can be judged by the band passing under the horse.
+        var takeOff = s - RaceRoute.JumpBefore;
+        for (var x = -hw + 0.5f; x < hw; x += 1.4f)
+            Strip(mb, track, takeOff - 0.25f, takeOff + 0.25f, x, x + 0.8f, 0.025f, Palette.White);
+        Strip(mb, track, s - 0.9f, s + 0.9f, -hw, hw, 0.015f, dirt.Scaled(0.62f));
     }
 
     /// <summary>Places along both sides, <paramref name="step"/> apart, that stand clear of every part of the track.</summary>

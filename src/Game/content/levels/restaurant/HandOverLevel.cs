@@ -42,6 +42,7 @@ public sealed class HandOverLevel : SceneRecipe
         var hud = LevelHud.Build(world, new HudOptions
         {
             MissionShown = true,
+            Rule = LevelRules.HandOver,
             MissionTitle = _design.Title,
             SuccessTitle = _design.SuccessTitle,
             Briefing = _design.Briefing,

@@ -29,7 +29,7 @@ public sealed class RestaurantLevel : SceneRecipe
         town.Finish();
         yield return 0.4f;
 
-        var hud = LevelHud.Build(world, new HudOptions { MissionTitle = s.MissionTitle, SuccessTitle = s.SuccessTitle });
+        var hud = LevelHud.Build(world, new HudOptions { MissionTitle = s.MissionTitle, Rule = LevelRules.WalkIn, SuccessTitle = s.SuccessTitle });
         var girl = Girl(world, "pizzaWalkChar", s.Entrance);
         var pads = LevelPads.Build(world, girl.Transform, "W A S D / arrows or drag the stick  ·  P pause  ·  Esc menu", moveSpeed: 3.6f,
             turnSpeed: 130f);

@@ -47,13 +47,15 @@ public sealed class LumberLevel : SceneRecipe
         var hud = LevelHud.Build(world, new HudOptions
         {
             MissionShown = true,
+            Rule = LevelRules.Logs,
             MissionTitle = _design.Title,
             Briefing = _design.Briefing,
             SuccessTitle = _design.SuccessTitle,
         });
         // No race here: the success card leaves out the finishing order.
         hud.Order.GameObject.SetActive(false);
-        LevelHud.Text(world, "successNote", hud.Success, new Vector3(0f, 60f, -2f), "Six logs safe at the sawmill.\nThe miller says: well driven!", 30f, UiKit.Ink).LineSpacing = 1.25f;
+        var note = LevelHud.Text(world, "successNote", hud.Success, new Vector3(0f, 60f, -2f), LogLoad.DeliveredText(6), 30f, UiKit.Ink);
+        note.LineSpacing = 1.25f;
         var rider = LevelRig.RigidRider(world, RiderStart, 0f);
         rider.FindChild("pizzaBox")!.SetActive(false);
         var pads = LevelPads.Build(world, rider.Transform, "W A S D / arrows or drag the stick  ·  go gently  ·  P pause  ·  Esc menu",
@@ -68,6 +70,7 @@ public sealed class LumberLevel : SceneRecipe
         load.hitch = wagon.GetComponent<WagonHitch>()!;
         load.logs = logs;
         load.controls = pads.Controls;
+        load.deliveredNote = note;
         load.status = UiKit.Text(pads.Controls, "loadStatus", "Load steady", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(820f, 44f),
             32f, UiKit.Paper, TextAnchor.MiddleCenter, Engine.UI.TextEffect.Outline);
         (load.steadyColor, load.deliveredColor) = (UiKit.Paper, Palette.Highlight);
@@ -76,6 +79,7 @@ public sealed class LumberLevel : SceneRecipe
         // The mill: the bay, its marker, the miller waiting and the miller waving.
         var marker = SpecialProps.BayMarker(world, "unloadMarker", UnloadBay + new Vector3(0f, 0f, 1f), 6f, 7f);
         load.unloadMarker = marker;
+        LevelRig.GoalMarker(world, hud, cam.Camera, marker);
         var waiting = PeopleKit.CreateCustomer(world, 2);
         waiting.Name = "miller";
         Place(waiting, UnloadBay + new Vector3(-4.6f, 0f, 4f), 120f);

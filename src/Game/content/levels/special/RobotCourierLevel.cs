@@ -43,7 +43,7 @@ public sealed class RobotCourierLevel : SceneRecipe
         yield return 0.4f;
 
         var hud = LevelHud.Build(world,
-            new HudOptions { MissionShown = true, MissionTitle = _design.Title, SuccessTitle = _design.SuccessTitle });
+            new HudOptions { MissionShown = true, MissionTitle = _design.Title, Rule = LevelRules.Robots, SuccessTitle = _design.SuccessTitle });
         // The mission types its own message on the panel; the briefing stands beside it.
         LevelHud.Text(world, "briefing", hud.MD, new Vector3(-400f, 40f, -2f), _design.Briefing, 27f, UiKit.Ink, TextAnchor.UpperLeft, TextAlignment.Left).LineSpacing = 1.2f;
         // No race here: the success card leaves out the finishing order.
