@@ -236,4 +236,21 @@ public sealed class VirtualJoystickTests
         public bool Equals(float a, float b) => MathF.Abs(a - b) <= epsilon;
         public int GetHashCode(float f) => 0;
     }
+
+    [Fact]
+    public void LookingForTheStick_FindsItWhileActive_AndAllocatesNothingWhenItIsAway()
+    {
+        using var s = new JoystickScene();
+        Assert.Same(s.Stick, JoystickScript.Find(s.World, JoystickScript.RidingStick));
+
+        // The HUD asks every frame while the stick is hidden (a level's intro, a walk).
+        s.Stick.GameObject.SetActive(false);
+        Assert.Null(JoystickScript.Find(s.World, JoystickScript.RidingStick));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) Assert.Null(JoystickScript.Find(s.World, JoystickScript.RidingStick));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        s.Stick.GameObject.SetActive(true);
+        Assert.Same(s.Stick, JoystickScript.Find(s.World, JoystickScript.RidingStick));
+    }
 }

@@ -31,11 +31,30 @@ public static class JoystickScript
         host.RunFrame();
     }
 
-    /// <summary>The active joystick of that name, if any.</summary>
+    /// <summary>
+    /// The active joystick of that name, if any. The sticks are gathered into a kept list: the HUD asks every frame
+    /// while no stick is active (a level's intro, a walk), and a new array each time was most of a level's garbage.
+    /// </summary>
     public static VirtualJoystick? Find(World world, string name)
     {
-        foreach (var stick in world.Objects.FindObjectsOfType<VirtualJoystick>())
-            if (stick.JoystickName == name && stick.IsActiveAndEnabled) return stick;
-        return null;
+        ArgumentNullException.ThrowIfNull(world);
+        var sticks = _found ??= new List<VirtualJoystick>();
+        sticks.Clear();
+        world.Objects.CollectComponents(sticks);
+        VirtualJoystick? match = null;
+        for (var i = 0; i < sticks.Count; i++)
+        {
+            var stick = sticks[i];
+            if (stick.JoystickName == name && stick.IsActiveAndEnabled)
+            {
+                match = stick;
+                break;
+            }
+        }
+        sticks.Clear();
+        return match;
     }
+
+    [ThreadStatic]
+    private static List<VirtualJoystick>? _found;
 }
