@@ -25,7 +25,7 @@ internal static class PlayThrough
     private const int AfterFrames = 30;
 
     private sealed record Step(string Scene, double SwitchMs, double AfterMaxMs, double P99Ms, double Fps, double BytesPerFrame, double RssMb, string End,
-        double BuildMs, double FirstStepMs, double FirstDrawMs, double ManagedMb);
+        double BuildMs, double FirstStepMs, double FirstDrawMs, double ManagedMb, double CommittedMb);
 
     /// <param name="direct">Every level loaded straight away (no level selection, no loader), as the first version of this bench did.</param>
     public static int Run(BenchArgs args, bool direct = false)
@@ -41,6 +41,7 @@ internal static class PlayThrough
         var clock = Stopwatch.StartNew();
         ProcessStats.ResetPeak();
         double peak;
+        double pauseMs;
         int[] gcs;
         using (var boot = Boot.Create(new Boot.Options { DataDir = dir, Seed = 1, LogToConsole = false, Settings = new Settings() }))
         {
@@ -49,6 +50,7 @@ internal static class PlayThrough
             using var host = LevelBench.Window(boot, args);
             using var meter = new FrameMeter(host, 60 * 400);
             var gcAtStart = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+            var pauseAtStart = GC.GetTotalPauseDuration();
 
             Step Switch(string name, Action load, Func<string> play, bool throughLoader = false)
             {
@@ -75,14 +77,14 @@ internal static class PlayThrough
                 var steady = FrameSummary.Of(samples, AfterFrames);
                 var first = samples.Length > 0 ? samples[0] : default;
                 var step = new Step(name, switchMs, after, all.P99Ms, all.Fps, steady.BytesPerFrame, ProcessStats.RssMb(), end, first.LoadMs, first.StepMs, first.DrawMs,
-                    GC.GetTotalMemory(false) / (1024.0 * 1024.0));
+                    GC.GetTotalMemory(false) / (1024.0 * 1024.0), GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
                 steps.Add(step);
                 if (!args.Json)
-                    Console.WriteLine($"{name,-11} {switchMs,9:F1} {first.LoadMs,7:F1}/{first.StepMs,5:F1}/{first.DrawMs,6:F1} {after,9:F1} {all.P99Ms,8:F2} {all.Fps,7:F1} {steady.BytesPerFrame,11:F0} {step.RssMb,7:F0} {step.ManagedMb,7:F0}  {end}");
+                    Console.WriteLine($"{name,-11} {switchMs,9:F1} {first.LoadMs,7:F1}/{first.StepMs,5:F1}/{first.DrawMs,6:F1} {after,9:F1} {all.P99Ms,8:F2} {all.Fps,7:F1} {steady.BytesPerFrame,11:F0} {step.RssMb,7:F0} {step.ManagedMb,6:F0} {step.CommittedMb,9:F0}  {end}");
                 return step;
             }
 
-            if (!args.Json) Console.WriteLine($"play-through at {args.Size}, {seconds:0.#} s a level\nscene       switch ms  build/step/draw  after ms   p99 ms     fps bytes/frame  rss MB  gc MB  end");
+            if (!args.Json) Console.WriteLine($"play-through at {args.Size}, {seconds:0.#} s a level\nscene       switch ms  build/step/draw  after ms   p99 ms     fps bytes/frame  rss MB  gc MB  committed  end");
             Switch("MainMenu", () => host.RunFrame(), () => Idle(host, 3));
             if (!direct) Switch("LevelSelect", () => host.Load(SceneTable.LevelSelect), () => Idle(host, 2));
             foreach (var plan in LevelTable.Plans.Where(p => p.Level <= Levels).OrderBy(p => p.Level))
@@ -100,6 +102,7 @@ internal static class PlayThrough
             Switch("MainMenu", () => host.Load(SceneTable.MainMenu), () => Idle(host, 3));
             gcs = new[] { GC.CollectionCount(0) - gcAtStart[0], GC.CollectionCount(1) - gcAtStart[1], GC.CollectionCount(2) - gcAtStart[2] };
             peak = ProcessStats.PeakRssMb();
+            pauseMs = (GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds;
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
 
@@ -121,6 +124,7 @@ internal static class PlayThrough
             gen0 = gcs[0],
             gen1 = gcs[1],
             gen2 = gcs[2],
+            gcPauseMs = Report.Round(pauseMs, 1),
             wallSeconds = Report.Round(clock.Elapsed.TotalSeconds, 1),
         };
         if (args.Json)
@@ -135,6 +139,7 @@ internal static class PlayThrough
                 bytesPerFrame = Report.Round(s.BytesPerFrame, 1),
                 rssMb = Report.Round(s.RssMb, 1),
                 managedMb = Report.Round(s.ManagedMb, 1),
+                committedMb = Report.Round(s.CommittedMb, 1),
                 buildMs = Report.Round(s.BuildMs, 1),
                 firstStepMs = Report.Round(s.FirstStepMs, 1),
                 firstDrawMs = Report.Round(s.FirstDrawMs, 1),
@@ -143,7 +148,7 @@ internal static class PlayThrough
             return 0;
         }
         Console.WriteLine($"peak RSS {peak:F0} MB; RSS from level 3 on within {spread:F1}% (end {drift:+0.0;-0.0}%); first knife entry {firstKnife:F0} ms; " +
-                          $"slowest switch {slowest.Scene} {slowest.SwitchMs:F0} ms; collections {gcs[0]}/{gcs[1]}/{gcs[2]}; {clock.Elapsed.TotalSeconds:F0} s");
+                          $"slowest switch {slowest.Scene} {slowest.SwitchMs:F0} ms; collections {gcs[0]}/{gcs[1]}/{gcs[2]} ({pauseMs:F0} ms paused); {clock.Elapsed.TotalSeconds:F0} s");
         return 0;
     }
 
