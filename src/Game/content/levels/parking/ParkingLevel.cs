@@ -42,8 +42,9 @@ public sealed class ParkingLevel : SceneRecipe
             controlsInPad: false);
         pads.Stick.GameObject.SetActive(false);
         // The hint has a canvas of its own: the rules hide the ride controls at each bay, and the hint applies until the last.
+        // It stands low, over the key help: up under the top bar is where the bays ahead and their arrows come into view.
         var hintCanvas = UiKit.Canvas("parkHintCanvas");
-        var hint = UiKit.Text(hintCanvas, "parkHint", "Ride into the glowing bay", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 44f),
+        var hint = UiKit.Text(hintCanvas, "parkHint", "Ride into the glowing bay", new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(700f, 44f),
             32f, UiKit.Paper, TextAnchor.MiddleCenter, Engine.UI.TextEffect.Outline);
         hint.RaycastTarget = false;
         hint.GameObject.SetActive(false);
