@@ -47,8 +47,10 @@ public class DeliveryLevelTests
     public void Riding_down_the_car_lane_into_oncoming_traffic_fails_the_delivery()
     {
         using var bot = new LevelBot(1);
-        // Street 1's first car comes south down the west lane.
-        bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(-DeliveryLayout.CarLane, -20f), Bot.Ride(-DeliveryLayout.CarLane, 62f) });
+        // Street 2 runs east from the pizzeria; its taxi goes out along the south lane and comes back west along the
+        // north one. Once it has turned at the far end, ride east up the north lane to meet it.
+        var north = 60f + DeliveryLayout.CarLane;
+        bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(10f), Bot.Ride(25f, north), Bot.Ride(88f, north) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
         Assert.Contains(bot.World.Objects.All(), o => o.Tag == "cars" && o.GetComponent<CharterScript>() is { Enabled: false });
         Assert.Equal(FailReasons.MovingCar, bot.CardLine("failed", "failReason"));

@@ -46,6 +46,7 @@ public sealed class BayArrow : Component
     private MeshRenderer? _shape;
     private (Vector2 Min, Vector2 Max)[] _panels = Array.Empty<(Vector2, Vector2)>();
     private int _panelCount;
+    private Component?[]? _parts;
 
     /// <summary>How far the arrow has had to give way this frame: 0 at full height and size, 1 at the lowest and smallest.</summary>
     public float GiveWay { get; private set; }
@@ -142,27 +143,47 @@ public sealed class BayArrow : Component
     /// <summary>The shown panels' window rectangles, grown by the gap.</summary>
     private void MeasurePanels(float gap)
     {
-        if (_panels.Length < keepClear.Length) _panels = new (Vector2, Vector2)[keepClear.Length];
-        _panelCount = 0;
-        foreach (var panel in keepClear)
+        if (_parts is null || _parts.Length != keepClear.Length)
         {
-            if (panel is null || panel.IsDestroyed || !panel.ActiveInHierarchy || !TryMeasure(panel, out var min, out var max)) continue;
+            // What each panel is measured by, found once: looking it up every frame would allocate.
+            _parts = new Component?[keepClear.Length];
+            for (var i = 0; i < keepClear.Length; i++)
+            {
+                var panel = keepClear[i];
+                if (panel is null) continue;
+                foreach (var c in panel.Components)
+                    if (c is IScreenRect)
+                    {
+                        _parts[i] = c;
+                        break;
+                    }
+                _parts[i] ??= (Component?)panel.GetComponent<SpriteRenderer>() ?? panel.GetComponent<TextMesh>();
+            }
+            _panels = new (Vector2, Vector2)[keepClear.Length];
+        }
+        _panelCount = 0;
+        for (var i = 0; i < keepClear.Length; i++)
+        {
+            var panel = keepClear[i];
+            var part = _parts[i];
+            if (panel is null || part is null || panel.IsDestroyed || !panel.ActiveInHierarchy || !part.Enabled) continue;
+            if (!TryMeasure(panel, part, out var min, out var max)) continue;
             _panels[_panelCount++] = (min - new Vector2(gap), max + new Vector2(gap));
         }
     }
 
-    private bool TryMeasure(GameObject panel, out Vector2 min, out Vector2 max)
+    private bool TryMeasure(GameObject panel, Component part, out Vector2 min, out Vector2 max)
     {
-        foreach (var c in panel.Components)
-            if (c is IScreenRect rect && c.IsActiveAndEnabled)
-                return rect.TryGetScreenRect(out min, out max);
+        if (part is IScreenRect rect) return rect.TryGetScreenRect(out min, out max);
         (min, max) = (Vector2.Zero, Vector2.Zero);
         if (hudView is null) return false;
-        Vector2 half;
-        if (panel.GetComponent<SpriteRenderer>() is { Enabled: true } sprite) half = sprite.UnscaledSize * 0.5f;
-        else if (panel.GetComponent<TextMesh>() is { Enabled: true } text)
-            half = new Vector2(text.LineHeight * MathF.Max(1, text.Text.Length) * 0.3f, text.LineHeight * 0.5f);
-        else return false;
+        var half = part switch
+        {
+            SpriteRenderer sprite => sprite.UnscaledSize * 0.5f,
+            TextMesh text => new Vector2(text.LineHeight * MathF.Max(1, text.Text.Length) * 0.3f, text.LineHeight * 0.5f),
+            _ => Vector2.Zero,
+        };
+        if (half == Vector2.Zero) return false;
         var a = hudView.WorldToScreenPoint(panel.Transform.TransformPoint(new Vector3(-half.X, -half.Y, 0f)));
         var b = hudView.WorldToScreenPoint(panel.Transform.TransformPoint(new Vector3(half.X, half.Y, 0f)));
         min = Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
