@@ -4,8 +4,9 @@ using Fennoway.Engine;
 namespace Fennoway.Game.Riding;
 
 /// <summary>
-/// Keeps a guiding arrow over a bay (or a delivery's drop) readable from the chase camera. A bay far ahead projects high on the screen, where
-/// an arrow standing its full height over it would run off the top edge or behind the HUD's top bar. So, every frame
+/// Keeps a guiding arrow over a bay (or a delivery's drop) readable from the chase camera. A bay far ahead projects
+/// high on the screen, where an arrow standing its full height over it would run off the top edge or behind the HUD's
+/// top bar. So, every frame
 /// after the camera has moved, the arrow turns its face to the camera and, where it must, comes down towards its bay
 /// and then shrinks, just enough to stay whole on screen and clear of the HUD panels. Where even the smallest arrow
 /// low over the bay would not fit (the bay itself lies up under a panel or off the top) it is not drawn; the goal
