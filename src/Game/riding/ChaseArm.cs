@@ -10,7 +10,7 @@ namespace Fennoway.Game.Riding;
 /// at speed aims it a little ahead of the rider. Each frame it first gives the follow camera back the pose it set, so
 /// that the follow camera's own damping goes on undisturbed.
 /// </summary>
-public sealed class ChaseArm : Component
+public sealed partial class ChaseArm : Component
 {
     /// <summary>The follow camera this arm sits on.</summary>
     public playercamera follow = null!;
@@ -39,6 +39,7 @@ public sealed class ChaseArm : Component
     private Vector3 _lastTarget;
     private bool _hasLast;
     private float _ahead;
+    private Camera? _lens;
 
     /// <summary>The arm's length this frame and whether something pulled it in.</summary>
     public float Arm => _arm;
@@ -56,7 +57,11 @@ public sealed class ChaseArm : Component
     protected override void LateUpdate()
     {
         var target = follow.target;
-        if (target is null || target.GameObject.IsDestroyed) return;
+        if (target is null || target.GameObject.IsDestroyed)
+        {
+            ShowAll();
+            return;
+        }
         _followPosition = Transform.Position;
         _followRotation = Transform.Rotation;
         _hasPose = true;
@@ -95,6 +100,8 @@ public sealed class ChaseArm : Component
 
         Transform.Position = position;
         Transform.LookAt(target.Position + flat * _ahead);
+        _lens ??= GetComponent<Camera>();
+        HideMoversBeforeTheLens(target, _lens);
     }
 
     /// <summary>
