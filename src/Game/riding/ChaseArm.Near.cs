@@ -13,10 +13,10 @@ namespace Fennoway.Game.Riding;
 /// </summary>
 public sealed partial class ChaseArm
 {
-    /// <summary>How deep the near part of the view reaches from the lens (m).</summary>
-    public float nearDepth = 4f;
+    /// <summary>How far the near part of the view reaches from the lens (m).</summary>
+    public float nearDepth = 3.5f;
 
-    /// <summary>And never beyond this share of the way to the rider, so that nothing by the rider is hidden.</summary>
+    /// <summary>And never beyond this share of the way to the rider, so that nothing by the rider is hidden when the arm is short.</summary>
     public float nearShareOfRider = 0.6f;
 
     /// <summary>A hidden mover shows again once it is this much further off than the near part (m).</summary>
@@ -70,7 +70,8 @@ public sealed partial class ChaseArm
         {
             var h = _hidden[i];
             var stays = !h.Mover.IsDestroyed && h.Mover.ActiveInHierarchy && BoxCorners(h.Mover)
-                && !NearRider(rider.Position, h.Mover) && InNearView(position, toLens, depth + nearRelease, tanAcross, tanUp);
+                && !NearRider(rider.Position, h.Mover) && Distance(position, h.Mover) < depth + nearRelease
+                && InNearView(position, toLens, depth + nearRelease, tanAcross, tanUp);
             if (stays) continue;
             h.Show();
             _hidden.RemoveAt(i);
@@ -83,7 +84,8 @@ public sealed partial class ChaseArm
             if (mover.IsDestroyed) continue;
             var go = mover.GameObject;
             if (!go.ActiveInHierarchy || IsHidden(go) || IsUnder(go.Transform, rider) || !BoxCorners(go)) continue;
-            if (NearRider(rider.Position, go) || !InNearView(position, toLens, depth, tanAcross, tanUp)) continue;
+            if (NearRider(rider.Position, go) || Distance(position, go) >= depth || !InNearView(position, toLens, depth, tanAcross, tanUp))
+                continue;
             var h = _spareHidden.Count > 0 ? _spareHidden.Pop() : new HiddenMover();
             h.Hide(go, _walk);
             _hidden.Add(h);
@@ -135,14 +137,16 @@ public sealed partial class ChaseArm
         return true;
     }
 
-    /// <summary>Whether the box of <see cref="_corners"/> comes within <see cref="keepNearRider"/> of the rider.</summary>
-    private bool NearRider(Vector3 rider, GameObject mover)
+    /// <summary>Whether the mover's box comes within <see cref="keepNearRider"/> of the rider.</summary>
+    private bool NearRider(Vector3 rider, GameObject mover) => Distance(rider, mover) < keepNearRider;
+
+    /// <summary>From a point to the nearest of the mover's box (0 inside it).</summary>
+    private static float Distance(Vector3 point, GameObject mover)
     {
         var box = mover.GetComponent<BoxCollider>()!;
-        var local = mover.Transform.InverseTransformPoint(rider) - box.Center;
-        var half = box.Size * 0.5f;
-        var outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
-        return outside.Length() < keepNearRider;
+        var local = mover.Transform.InverseTransformPoint(point) - box.Center;
+        var outside = Vector3.Max(Vector3.Abs(local) - box.Size * 0.5f, Vector3.Zero);
+        return outside.Length();
     }
 
     /// <summary>

@@ -206,4 +206,47 @@ public sealed class ChaseArmTests
             Assert.False(rival.FindChild("saddleCloth")!.GetComponent<MeshRenderer>()!.Enabled);
         }
     }
+
+    [Theory]
+    [InlineData(false, false, true)]  // a solid roof
+    [InlineData(true, false, false)]  // an open trigger up there (a finish banner's sensor)
+    [InlineData(true, true, true)]    // a roof that only the camera minds
+    public void ARoofBetweenTheCameraAndTheRider_PullsTheArmInUnlessItIsAnOpenTrigger(bool trigger, bool marked, bool pullsIn)
+    {
+        // Flat over the arm's line, as the starting stalls' roof is once the rider is out of them.
+        var (host, arm, _) = ArmScene(_ =>
+        {
+            var roof = RidingScene.Box("roof", new Vector3(0, 3.1f, -6f), new Vector3(10, 0.6f, 3.2f));
+            roof.GetComponent<BoxCollider>()!.IsTrigger = trigger;
+            if (marked) roof.AddComponent<ViewBlocker>();
+        });
+        using (host)
+        {
+            host.RunFrames(10);
+            Assert.Equal(pullsIn, arm.PulledIn);
+            // Pulled in, the camera is under the roof or in front of it: nothing of the roof lies between it and the rider.
+            var p = arm.Transform.Position;
+            if (pullsIn) Assert.True(p.Y < 2.8f || p.Z > -4.4f, $"the camera is at {p}, looking through the roof");
+        }
+    }
+
+    [Theory]
+    [InlineData(-4f)]
+    [InlineData(-6f)]
+    [InlineData(-9f)]
+    public void PulledInByAWall_TheCameraStillShowsTheWholeRider_HeadAndHooves(float wallZ)
+    {
+        var (host, arm, rider) = ArmScene(_ => RidingScene.Box("houseWall", new Vector3(0, 3, wallZ), new Vector3(20, 6, 0.5f)));
+        using (host)
+        {
+            host.RunFrames(10);
+            Assert.True(arm.PulledIn);
+            var lens = arm.GetComponent<Camera>()!;
+            foreach (var part in new[] { rider.Position, rider.Position + new Vector3(0, 2.6f, 0) })
+            {
+                var seen = lens.WorldToScreenPoint(part);
+                Assert.True(seen.Z > 0f && seen.Y >= 0f && seen.Y <= 720f, $"with the wall at z {wallZ} the rider's point {part} is seen at {seen}");
+            }
+        }
+    }
 }
