@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fennoway.Engine;
+using Fennoway.Engine.Raylib;
 using Fennoway.Engine.Packages;
 using Fennoway.Game.Content.Levels.Common;
 using Fennoway.Game.Riding;
@@ -35,12 +36,30 @@ public sealed class GoalMarkerTests
         return (host, guide, view, hudCamera);
     }
 
-    /// <summary>Which way the drawn arrow's tip points on the window, y up, from what the HUD camera sees of it.</summary>
+    /// <summary>
+    /// Which way the drawn arrow's tip points on the window, y up: the sprite's top edge placed by its object's matrix
+    /// and taken through the desktop renderer's own view and projection, as the window shows it. It must agree with
+    /// the engine's projection of the same point, which placed the marker.
+    /// </summary>
     private static Vector2 DrawnPointing(Camera hud, Transform arrow)
     {
-        var middle = hud.WorldToScreenPoint(arrow.Position);
-        var tip = hud.WorldToScreenPoint(arrow.TransformPoint(new Vector3(0f, 10f, 0f)));
+        var model = arrow.LocalToWorld;
+        var middle = OnWindow(hud, Vector3.Transform(Vector3.Zero, model));
+        var tip = OnWindow(hud, Vector3.Transform(new Vector3(0f, GoalArrowArt.Size * 0.5f, 0f), model));
+        var engineMiddle = hud.WorldToScreenPoint(arrow.Position);
+        var engineTip = hud.WorldToScreenPoint(arrow.TransformPoint(new Vector3(0f, GoalArrowArt.Size * 0.5f, 0f)));
+        Assert.True(Vector2.Distance(tip, new Vector2(engineTip.X, engineTip.Y)) < 0.5f, $"drawn at {tip}, placed at {engineTip}");
+        Assert.True(Vector2.Distance(middle, new Vector2(engineMiddle.X, engineMiddle.Y)) < 0.5f);
         return Vector2.Normalize(new Vector2(tip.X - middle.X, middle.Y - tip.Y));
+    }
+
+    private static Vector2 OnWindow(Camera camera, Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f),
+            SceneRenderer.ViewMatrix(camera) * SceneRenderer.ProjectionMatrix(camera, camera.Aspect, camera.FarClip));
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        var screen = camera.World.Screen;
+        return new Vector2((ndc.X + 1f) * 0.5f * screen.Width, (1f - ndc.Y) * 0.5f * screen.Height);
     }
 
     private static float DegreesBetween(Vector2 a, Vector2 b) =>
