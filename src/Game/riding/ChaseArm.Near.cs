@@ -7,9 +7,9 @@ namespace Fennoway.Game.Riding;
 /// What keeps a passing rival from filling the picture. The arm pulls in only before what stands on the line to the
 /// rider; a rival riding up beside or behind the camera is off that line until it is in front of the lens. Moving the
 /// camera for it would jerk the view every time the field overtakes, so the camera stays where it is and a mover (a
-/// rival, a car, a walker on a route: whatever a route moves) is not drawn while any of it is in the near part of the
-/// view, close to the lens and well short of the rider. Only drawing is left out: its collider, its route and the
-/// rules go on as before, and the rider's own figure is never hidden.
+/// rival, a car, a walker on a route: whatever a route moves) fades out while any of it is in the near part of the
+/// view, close to the lens and well short of the rider, and fades back in once clear. Only drawing changes: its
+/// collider, its route and the rules go on as before, and the rider's own figure is never touched.
 /// </summary>
 public sealed partial class ChaseArm
 {
@@ -25,6 +25,9 @@ public sealed partial class ChaseArm
     /// <summary>Nothing within this of the rider is ever hidden (m).</summary>
     public float keepNearRider = 2.5f;
 
+    /// <summary>How long a mover takes to fade out or back in (s).</summary>
+    public float fadeTime = 0.15f;
+
     // Frames between looks for the scene's movers: they are made with the level and woken at a race's start, not every frame.
     private const int ScanEvery = 30;
 
@@ -35,12 +38,17 @@ public sealed partial class ChaseArm
     private readonly Vector3[] _corners = new Vector3[8];
     private int _scanIn;
 
-    /// <summary>True while <paramref name="mover"/> is left out of the picture for standing in front of the lens.</summary>
-    public bool IsHidden(GameObject mover)
+    /// <summary>True while <paramref name="mover"/> is being left out of the picture for standing in front of the lens.</summary>
+    public bool IsHidden(GameObject mover) => Faded(mover) is { Leaving: false };
+
+    /// <summary>How much of <paramref name="mover"/> is drawn: 1 in full, 0 not at all, between while it fades.</summary>
+    public float Shown(GameObject mover) => Faded(mover)?.Alpha ?? 1f;
+
+    private HiddenMover? Faded(GameObject mover)
     {
         for (var i = 0; i < _hidden.Count; i++)
-            if (_hidden[i].Mover == mover) return true;
-        return false;
+            if (_hidden[i].Mover == mover) return _hidden[i];
+        return null;
     }
 
     protected override void OnDisable() => ShowAll();
@@ -65,17 +73,20 @@ public sealed partial class ChaseArm
         var tanUp = MathF.Tan(Math.Clamp(lens.FieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad);
         var tanAcross = tanUp * MathF.Max(lens.Aspect, 0.1f);
 
-        // Hidden ones first: shown again once clear of the near part with some room, or gone.
+        // Those fading first: back in once clear of the near part with some room (or gone), out again if they return.
+        var step = fadeTime > 0f ? Time.DeltaTime / fadeTime : 1f;
         for (var i = _hidden.Count - 1; i >= 0; i--)
         {
             var h = _hidden[i];
-            var stays = !h.Mover.IsDestroyed && h.Mover.ActiveInHierarchy && BoxCorners(h.Mover)
-                && !NearRider(rider.Position, h.Mover) && Distance(position, h.Mover) < depth + nearRelease
-                && InNearView(position, toLens, depth + nearRelease, tanAcross, tanUp);
-            if (stays) continue;
-            h.Show();
-            _hidden.RemoveAt(i);
-            _spareHidden.Push(h);
+            var gone = h.Mover.IsDestroyed || !h.Mover.ActiveInHierarchy;
+            h.Leaving = gone || !BoxCorners(h.Mover) || NearRider(rider.Position, h.Mover)
+                || Distance(position, h.Mover) >= depth + nearRelease || !InNearView(position, toLens, depth + nearRelease, tanAcross, tanUp);
+            if (gone || h.Fade(step))
+            {
+                h.Show();
+                _hidden.RemoveAt(i);
+                _spareHidden.Push(h);
+            }
         }
 
         for (var i = 0; i < _movers.Count; i++)
@@ -83,11 +94,12 @@ public sealed partial class ChaseArm
             var mover = _movers[i];
             if (mover.IsDestroyed) continue;
             var go = mover.GameObject;
-            if (!go.ActiveInHierarchy || IsHidden(go) || IsUnder(go.Transform, rider) || !BoxCorners(go)) continue;
+            if (!go.ActiveInHierarchy || Faded(go) is not null || IsUnder(go.Transform, rider) || !BoxCorners(go)) continue;
             if (NearRider(rider.Position, go) || Distance(position, go) >= depth || !InNearView(position, toLens, depth, tanAcross, tanUp))
                 continue;
             var h = _spareHidden.Count > 0 ? _spareHidden.Pop() : new HiddenMover();
             h.Hide(go, _walk);
+            h.Fade(step);
             _hidden.Add(h);
         }
     }
@@ -175,18 +187,29 @@ public sealed partial class ChaseArm
         return true;
     }
 
-    /// <summary>A mover left out of the picture, and the renderers of it that were drawing (only those come back).</summary>
+    /// <summary>
+    /// A mover fading out of the picture or back in, with the renderers of it that were drawing and their own colours
+    /// (only those come back, as they were).
+    /// </summary>
     private sealed class HiddenMover
     {
-        private readonly List<MeshRenderer> _meshes = new();
-        private readonly List<SpriteRenderer> _sprites = new();
+        private readonly List<(MeshRenderer Renderer, Color Tint)> _meshes = new();
+        private readonly List<(SpriteRenderer Renderer, Color Color)> _sprites = new();
 
         public GameObject Mover { get; private set; } = null!;
 
-        /// <summary>Switches off what of <paramref name="mover"/> draws, walking it on <paramref name="walk"/> (no garbage: riders overtake often).</summary>
+        /// <summary>How much of it is drawn, 1 to 0.</summary>
+        public float Alpha { get; private set; }
+
+        /// <summary>True once it has left the near part of the view: it fades back in.</summary>
+        public bool Leaving { get; set; }
+
+        /// <summary>Takes note of what of <paramref name="mover"/> draws, walking it on <paramref name="walk"/> (no garbage: riders overtake often).</summary>
         public void Hide(GameObject mover, Stack<GameObject> walk)
         {
             Mover = mover;
+            Alpha = 1f;
+            Leaving = false;
             _meshes.Clear();
             _sprites.Clear();
             walk.Clear();
@@ -200,12 +223,10 @@ public sealed partial class ChaseArm
                     switch (components[i])
                     {
                         case MeshRenderer { Enabled: true, IsDestroyed: false } mesh:
-                            mesh.Enabled = false;
-                            _meshes.Add(mesh);
+                            _meshes.Add((mesh, mesh.Tint));
                             break;
                         case SpriteRenderer { Enabled: true, IsDestroyed: false } sprite:
-                            sprite.Enabled = false;
-                            _sprites.Add(sprite);
+                            _sprites.Add((sprite, sprite.Color));
                             break;
                     }
                 }
@@ -214,14 +235,49 @@ public sealed partial class ChaseArm
             }
         }
 
+        /// <summary>Fades one step out, or in while leaving; true once it is back in full.</summary>
+        public bool Fade(float step)
+        {
+            Alpha = Math.Clamp(Alpha + (Leaving ? step : -step), 0f, 1f);
+            if (Leaving && Alpha >= 1f) return true;
+            var drawn = Alpha > 0f;
+            for (var i = 0; i < _meshes.Count; i++)
+            {
+                var (r, tint) = _meshes[i];
+                if (r.IsDestroyed) continue;
+                r.Enabled = drawn;
+                r.Tint = tint.WithAlpha(tint.A * Alpha);
+            }
+            for (var i = 0; i < _sprites.Count; i++)
+            {
+                var (r, color) = _sprites[i];
+                if (r.IsDestroyed) continue;
+                r.Enabled = drawn;
+                r.Color = color.WithAlpha(color.A * Alpha);
+            }
+            return false;
+        }
+
+        /// <summary>Everything back as it was.</summary>
         public void Show()
         {
             for (var i = 0; i < _meshes.Count; i++)
-                if (!_meshes[i].IsDestroyed) _meshes[i].Enabled = true;
+            {
+                var (r, tint) = _meshes[i];
+                if (r.IsDestroyed) continue;
+                r.Enabled = true;
+                r.Tint = tint;
+            }
             for (var i = 0; i < _sprites.Count; i++)
-                if (!_sprites[i].IsDestroyed) _sprites[i].Enabled = true;
+            {
+                var (r, color) = _sprites[i];
+                if (r.IsDestroyed) continue;
+                r.Enabled = true;
+                r.Color = color;
+            }
             _meshes.Clear();
             _sprites.Clear();
+            Alpha = 1f;
         }
     }
 }

@@ -100,6 +100,8 @@ public sealed class ChaseArmTests
         }
     }
 
+    private static readonly Color Coat = Color.Hex("#8B5A2B");
+
     /// <summary>
     /// A rival as the races make them: a figure (one drawn part, and one already switched off) on a route follower with
     /// its box, standing still at <paramref name="at"/> until the test moves it.
@@ -109,7 +111,7 @@ public sealed class ChaseArmTests
         var rival = new GameObject("h1");
         var body = new GameObject("horse");
         body.SetParent(rival, worldPositionStays: false);
-        body.AddComponent<MeshRenderer>();
+        body.AddComponent<MeshRenderer>().Tint = Coat;
         var saddle = new GameObject("saddleCloth");
         saddle.SetParent(rival, worldPositionStays: false);
         saddle.AddComponent<MeshRenderer>().Enabled = false;
@@ -138,8 +140,9 @@ public sealed class ChaseArmTests
         var (host, arm, rider) = ArmScene(w => rival = Rival(w, new Vector3(x, y, z)));
         using (host)
         {
-            host.RunFrames(10);
+            host.RunFrames(20);
             Assert.Equal(hidden, arm.IsHidden(rival));
+            Assert.Equal(hidden ? 0f : 1f, arm.Shown(rival));
             Assert.Equal(!hidden, rival.FindChild("horse")!.GetComponent<MeshRenderer>()!.Enabled);
             // Not on the line to the rider, so the camera is where the follow camera put it.
             Assert.False(arm.PulledIn, where);
@@ -154,19 +157,25 @@ public sealed class ChaseArmTests
         var (host, arm, rider) = ArmScene(w => rival = Rival(w, new Vector3(1.6f, 0f, -22f)));
         using (host)
         {
-            var seen = new List<(float Z, bool Hidden)>();
+            var seen = new List<(float Z, bool Hidden, float Shown)>();
             for (var f = 0; f < 150; f++)
             {
                 rival.Transform.Position += new Vector3(0, 0, 0.15f);
                 host.RunFrame();
-                seen.Add((rival.Transform.Position.Z, arm.IsHidden(rival)));
+                seen.Add((rival.Transform.Position.Z, arm.IsHidden(rival), arm.Shown(rival)));
             }
             // Its front passes the lens (z -15) a little after its middle reaches -16.2; it shows again before it is
             // 5 m on, and from there to the rider's side it stays in the picture.
             Assert.All(seen.Where(s => s.Z < -17f), s => Assert.False(s.Hidden, $"hidden behind the camera at z {s.Z}"));
             Assert.Contains(seen, s => s.Hidden);
             Assert.All(seen.Where(s => s.Z > -9.5f), s => Assert.False(s.Hidden, $"still hidden at z {s.Z}"));
-            Assert.True(rival.FindChild("horse")!.GetComponent<MeshRenderer>()!.Enabled);
+            // It fades out and back in rather than blinking, and ends as it was.
+            Assert.Contains(seen, s => s.Shown is > 0.2f and < 0.8f && s.Z < -13f);
+            Assert.Contains(seen, s => s.Shown == 0f);
+            Assert.Contains(seen, s => s.Shown is > 0.2f and < 0.8f && s.Z > -13f);
+            var horse = rival.FindChild("horse")!.GetComponent<MeshRenderer>()!;
+            Assert.True(horse.Enabled);
+            Assert.Equal(Coat, horse.Tint);
             // What was switched off before stays off.
             Assert.False(rival.FindChild("saddleCloth")!.GetComponent<MeshRenderer>()!.Enabled);
             Assert.False(arm.PulledIn);
@@ -198,11 +207,13 @@ public sealed class ChaseArmTests
         var (host, arm, _) = ArmScene(w => rival = Rival(w, new Vector3(1.8f, 3f, -12.5f)));
         using (host)
         {
-            host.RunFrames(5);
+            host.RunFrames(20);
             Assert.True(arm.IsHidden(rival));
             arm.Enabled = false;
             host.RunFrame();
-            Assert.True(rival.FindChild("horse")!.GetComponent<MeshRenderer>()!.Enabled);
+            var horse = rival.FindChild("horse")!.GetComponent<MeshRenderer>()!;
+            Assert.True(horse.Enabled);
+            Assert.Equal(Coat, horse.Tint);
             Assert.False(rival.FindChild("saddleCloth")!.GetComponent<MeshRenderer>()!.Enabled);
         }
     }
