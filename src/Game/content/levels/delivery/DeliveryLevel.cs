@@ -73,6 +73,11 @@ public sealed class DeliveryLevel : SceneRecipe
         arrow2.Name = "arrow2";
         arrow2.Transform.Position = drop + new Vector3(0f, 1.2f, 0f);
         arrow2.Transform.LocalScale = new Vector3(1.8f);
+        // Tall over a drop far ahead, the arrow would stand off the top of the screen or behind the top bar: it gives way.
+        var keepClear = arrow2.AddComponent<BayArrow>();
+        (keepClear.view, keepClear.hudView, keepClear.bay, keepClear.lift, keepClear.size) =
+            (cam.Camera, hud.Camera, DeliveryScenery.V3(layout.Drop), drop.Y + 1.2f, 1.8f);
+        keepClear.keepClear = new[] { hud.Time, hud.Cash, hud.Pause, hud.Pause.FindChild("key")! };
         (rules.destinationPoint, rules.resturant_walk_boy, rules.joy_stick, rules.gamecontrol) = (marker, boy, pads.WalkPad!, pads.Controls);
         rules.arrow2 = arrow2;
         LevelRig.NoParkingChain(world, rules);
