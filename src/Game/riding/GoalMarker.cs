@@ -98,7 +98,9 @@ public sealed class GoalMarker : Component
         var at = new Vector2((screen.X / World.Screen.Width - 0.5f) * 2f * half.X, (0.5f - screen.Y / World.Screen.Height) * 2f * half.Y);
         var min = new Vector2(-half.X + Edge, -half.Y + Edge);
         var max = new Vector2(half.X - Edge, half.Y - TopBar);
-        InView = screen.Z > 0f && at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= max.Y;
+        // A goal up under the top bar is still in view: the marker stays under the bar and points down at it, rather than
+        // turning up the screen's edge at a slant beside a goal the player can see.
+        InView = screen.Z > 0f && at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= half.Y;
         Vector2 pointing;
         if (InView)
         {

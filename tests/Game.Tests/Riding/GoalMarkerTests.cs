@@ -103,10 +103,12 @@ public sealed class GoalMarkerTests
         }
     }
 
-    [Fact]
-    public void AGoalInView_HasTheArrowJustOverItPointingDownAtIt()
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(12.5f, true)] // high enough to stand up under the top bar, as a door's arrow does from close by
+    public void AGoalInView_HasTheArrowOverItPointingDownAtIt(float height, bool underTheBar)
     {
-        var (host, guide, view, hud) = MarkerScene(new Vector3(4f, 0f, 30f));
+        var (host, guide, view, hud) = MarkerScene(new Vector3(4f, height, 30f));
         using (host)
         {
             Assert.True(guide.InView);
@@ -115,7 +117,8 @@ public sealed class GoalMarkerTests
             var goal = view.WorldToScreenPoint(guide.Current!.Transform.Position + new Vector3(0f, guide.above, 0f));
             var arrow = hud.WorldToScreenPoint(guide.arrow.Position);
             Assert.Equal(goal.X, arrow.X, 1f);
-            Assert.InRange(goal.Y - arrow.Y, 10f, 80f);
+            if (underTheBar) Assert.Equal(hud.GetComponent<HudView>()!.Half.Y - GoalMarker.TopBar, guide.Shown.Y, 0.5f);
+            else Assert.InRange(goal.Y - arrow.Y, 10f, 80f);
             Assert.Equal("30 m", guide.distance.Text);
         }
     }
