@@ -74,6 +74,32 @@ public class DeliveryLevelTests
     }
 
     [Fact]
+    public void Once_the_horse_is_left_at_the_kerb_a_line_says_to_walk_the_box_to_the_door_until_it_is_delivered()
+    {
+        using var bot = new LevelBot(1);
+        GameObject Hint() => bot.World.Objects.Find("walkHint", includeInactive: true)!;
+        var ride = bot.Route.TakeWhile(s => s != bot.Route[^1]).ToList();
+        bot.Follow(ride.Take(2));
+        Assert.False(Hint().ActiveInHierarchy); // still riding
+        bot.Follow(ride.Skip(2)); // up to the kerb, then waits for the walking controls
+        bot.Host.RunFrames(2);
+        Assert.True(Hint().ActiveInHierarchy);
+        Assert.Equal("On foot now: walk the pizza to the glowing door", Hint().GetComponent<Fennoway.Engine.UI.UiText>()!.Text);
+
+        bot.Host.Key(Key.P);
+        bot.Host.RunFrames(2);
+        Assert.False(Hint().ActiveInHierarchy); // not over the pause dialog
+        bot.Host.Key(Key.P); // the same key resumes
+        bot.Host.RunFrames(2);
+        Assert.True(Hint().ActiveInHierarchy);
+
+        bot.Follow(bot.Route.Skip(bot.Route.Count - 1));
+        Assert.Equal("success", bot.WaitForEnd(20f));
+        bot.Host.RunFrames(2);
+        Assert.False(Hint().ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Riding_into_the_pizzeria_fails_the_delivery()
     {
         using var bot = new LevelBot(1);

@@ -86,6 +86,15 @@ public sealed class DeliveryLevel : SceneRecipe
         // The ride's goal, then the walk's: the door marker shows once the horse is left at the kerb.
         LevelRig.GoalMarker(world, hud, cam.Camera, marker, destination);
 
+        // Once the horse is left at the kerb nothing else on screen says the box goes on foot; a line does.
+        var walkCanvas = UiKit.Canvas("walkHintCanvas");
+        var walkHint = UiKit.Text(walkCanvas, "walkHint", "On foot now: walk the pizza to the glowing door", new Vector2(0.5f, 0f),
+            new Vector2(0f, 112f), new Vector2(900f, 44f), 32f, UiKit.Paper, TextAnchor.MiddleCenter, Engine.UI.TextEffect.Outline);
+        walkHint.RaycastTarget = false;
+        walkHint.GameObject.SetActive(false);
+        var walkRule = walkCanvas.AddComponent<WalkHint>();
+        (walkRule.hint, walkRule.walkControls) = (walkHint.GameObject, pads.WalkPad!);
+
         var takeOver = boy.AddComponent<TakeOver>();
         (takeOver.riderEvents, takeOver.follow) = (rider.GetComponent<JoystickEvent>(), cam.Follow);
         takeOver.distance = 6.5f;

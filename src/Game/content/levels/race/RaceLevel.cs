@@ -54,6 +54,11 @@ public sealed class RaceLevel : SceneRecipe
         yield return 0.7f;
 
         var gate = PropKit.CreateStartingGate(world, 6);
+        // The stalls' roof and top beams, for the chase camera only: riding out of the stalls, the camera would
+        // otherwise look down through the roof at the rider.
+        var roof = gate.AddComponent<BoxCollider>();
+        (roof.Center, roof.Size, roof.IsTrigger) = (new Vector3(0f, 2.86f, 0f), new Vector3(6 * PropKit.StallWidth + 0.5f, 0.62f, 3.2f), true);
+        gate.AddComponent<ViewBlocker>();
         for (var d = 0; d < 12; d++)
         {
             // The second row runs 0, 2, 4, 6, 8 and then 12: the tenth door is tagged "12".
