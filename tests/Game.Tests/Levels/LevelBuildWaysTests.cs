@@ -73,7 +73,6 @@ public sealed class LevelBuildWaysTests : IDisposable
         // What was logged on the way to the grid is not the level's.
         var errors = new List<string>();
         var before = game.Host.Dump();
-        string dump;
         if (throughGrid)
         {
             game.Host.Tap("LevelButton" + level);
@@ -81,6 +80,7 @@ public sealed class LevelBuildWaysTests : IDisposable
             Assert.True(game.Host.RunUntil(() => Built(loader), maxFrames: 1200), $"level {level}: the loader never finished");
             // The frame the level is first shown in is the next one: sounds count from there, errors from the tap.
             errors.AddRange(ErrorsOf(game.Host.Dump()));
+            Assert.Equal(SceneTable.LevelSelect, game.World.Scenes.ActiveIndex);
             game.Host.RunFrame();
         }
         else
@@ -89,7 +89,7 @@ public sealed class LevelBuildWaysTests : IDisposable
             game.Host.Load(sceneIndex);
         }
         Assert.Equal(sceneIndex, game.World.Scenes.ActiveIndex);
-        dump = game.Host.Dump();
+        var dump = game.Host.Dump();
         if (errors.Count > 0) dump = WithEarlierErrors(dump, errors);
         return FirstFrameView.Take(game.World, dump, before);
     }
