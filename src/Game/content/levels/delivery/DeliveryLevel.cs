@@ -22,7 +22,7 @@ public sealed class DeliveryLevel : SceneRecipe
     {
         var layout = DeliveryLayout.Of(_design);
         _design.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         DeliveryScenery.Town(town, layout);
         town.Finish();
         yield return 0.4f;

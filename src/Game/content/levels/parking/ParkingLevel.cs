@@ -23,7 +23,7 @@ public sealed class ParkingLevel : SceneRecipe
     {
         var lot = _lot;
         lot.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         var parkedDriver = LevelRig.Spare(world, "parked");
         ParkingScenery.Lot(town, lot, parkedDriver);
         town.Finish();

@@ -29,7 +29,7 @@ public sealed class RaceLevel : SceneRecipe
         var race = _race;
         var track = race.Track();
         race.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         RaceScenery.Build(town, race, track);
         town.Finish();
         yield return 0.4f;
