@@ -95,7 +95,7 @@ public sealed class RaceLevel : SceneRecipe
     private static void StartCue(World world, RaceDesign race, GameObject loading)
     {
         var canvas = loading.Transform.Parent!.GameObject;
-        var card = UiKit.Panel(canvas, "getReady", UiFactory.Center, Vector2.Zero, new Vector2(640f, 320f), FrontendArt.Slate.WithAlpha(0.96f));
+        var card = UiKit.Panel(canvas, "getReady", UiFactory.Center, Vector2.Zero, new Vector2(640f, 320f), FrontendArt.Slate);
         card.CornerRadius = 28f;
         card.RaycastTarget = false;
         UiKit.Text(card.GameObject, "ready", "Get ready", UiFactory.Center, new Vector2(0f, 78f), new Vector2(600f, 80f), 66f, FrontendArt.Gold,
