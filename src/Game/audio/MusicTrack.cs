@@ -145,10 +145,9 @@ public sealed class MusicTrack
             Interlocked.Increment(ref _idle);
             var track = _queue.Take();
             Interlocked.Decrement(ref _idle);
+            // The track's working buffers live off the managed heap and are freed as it finishes, so there is no
+            // garbage of any size to collect after it.
             track.Wait();
-            // The track's working buffers are garbage now (some 45 MB): a background collection gives them back at
-            // once instead of whenever the heap next fills.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
     }
 

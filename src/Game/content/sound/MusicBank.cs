@@ -245,7 +245,7 @@ public static class MusicBank
     private static MusicTrack Track(string name, double bpm, int bars, uint seed, Action<MusicMix> compose) =>
         new(name, MusicMix.Rate, MusicMix.SamplesFor(bpm, bars, 4), samples =>
         {
-            var mix = new MusicMix(bpm, bars, 4, seed);
+            using var mix = new MusicMix(bpm, bars, 4, seed);
             compose(mix);
             mix.Finish(samples);
         });

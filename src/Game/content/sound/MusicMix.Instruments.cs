@@ -118,9 +118,9 @@ internal sealed partial class MusicMix
         var filtered = baseHz > 0;
         var bright = 1.0;
         var brightFall = brightTime > 0 ? Math.Exp(-32.0 / (brightTime * Rate)) : 0;
-        var dry = pad ? _pad : _dry;
-        var wet = _room;
-        var echoBus = _echo;
+        var dry = (pad ? _pad : _dry).Span;
+        var wet = _room.Span;
+        var echoBus = _echo.Span;
         var length = Length;
         for (var i = 0; i < n; i++)
         {

@@ -1,3 +1,5 @@
+using Fennoway.Engine.Audio;
+
 namespace Fennoway.Game.Content;
 
 /// <summary>
@@ -7,14 +9,16 @@ namespace Fennoway.Game.Content;
 /// they run, so that what rings into the start is exactly what the end leaves ringing. Every random choice comes from
 /// the seed: the same piece gives the same samples.
 /// </summary>
-internal sealed partial class MusicMix
+internal sealed partial class MusicMix : IDisposable
 {
     public const int Rate = 44100;
 
-    private readonly float[] _dry;
-    private readonly float[] _room;
-    private readonly float[] _echo;
-    private readonly float[] _pad;
+    // The buses are a minute of samples each and live only while a track is made: off the managed heap, so that their
+    // memory goes back the moment the track is done (see Dispose).
+    private readonly NativeFloats _dry;
+    private readonly NativeFloats _room;
+    private readonly NativeFloats _echo;
+    private readonly NativeFloats _pad;
     private uint _noise;
 
     public MusicMix(double bpm, int bars, int beatsPerBar, uint seed)
@@ -23,10 +27,10 @@ internal sealed partial class MusicMix
         BeatsPerBar = beatsPerBar;
         Bars = bars;
         Length = SamplesFor(bpm, bars, beatsPerBar);
-        _dry = new float[Length];
-        _room = new float[Length];
-        _echo = new float[Length];
-        _pad = new float[Length];
+        _dry = new NativeFloats(Length);
+        _room = new NativeFloats(Length);
+        _echo = new NativeFloats(Length);
+        _pad = new NativeFloats(Length);
         _noise = seed == 0 ? 0x9E3779B9u : seed;
     }
 
@@ -81,9 +85,9 @@ internal sealed partial class MusicMix
     private void Mix(int index, float value, float room, float echo)
     {
         if (index >= Length) index -= Length;
-        _dry[index] += value;
-        _room[index] += value * room;
-        _echo[index] += value * echo;
+        _dry.Span[index] += value;
+        _room.Span[index] += value * room;
+        _echo.Span[index] += value * echo;
     }
 
     /// <summary>
@@ -93,14 +97,17 @@ internal sealed partial class MusicMix
     public void Finish(float[] output)
     {
         if (output.Length != Length) throw new ArgumentException($"the loop is {Length} samples long, not {output.Length}", nameof(output));
-        Chorus(_pad, PadRoom);
+        Chorus(_pad.Span, PadRoom);
         // Each effect runs over its own send in place: a minute of samples is 11 MB, and a track's making held seven.
-        var wet = Reverb(_room, RoomSize);
-        var echo = Echo(_echo, Math.Max(1, (int)Math.Round(EchoBeats * BeatSeconds * Rate)), EchoFeedback);
+        var wet = _room.Span;
+        Reverb(wet, RoomSize);
+        var echo = _echo.Span;
+        Echo(echo, Math.Max(1, (int)Math.Round(EchoBeats * BeatSeconds * Rate)), EchoFeedback);
+        var dry = _dry.Span;
         double sum = 0;
         for (var i = 0; i < Length; i++)
         {
-            var v = _dry[i] + wet[i] * RoomGain + echo[i];
+            var v = dry[i] + wet[i] * RoomGain + echo[i];
             output[i] = v;
             sum += v;
         }
@@ -127,8 +134,10 @@ internal sealed partial class MusicMix
     /// Widens the pad with two copies read through slowly swaying delays, and mixes the result into the dry bus and the
     /// room. The sway makes a whole number of turns in the loop, so the chorus too has no seam.
     /// </summary>
-    private void Chorus(float[] pad, float room)
+    private void Chorus(Span<float> pad, float room)
     {
+        var dry = _dry.Span;
+        var wet = _room.Span;
         var line = new float[2048];
         var at = 0;
         var turns = Math.Max(1, Math.Round(Seconds * 0.35));
@@ -145,8 +154,8 @@ internal sealed partial class MusicMix
             var v = x * 0.6f + 0.45f * Tap(line, at, middle + depth * Math.Sin(a)) + 0.45f * Tap(line, at, middle * 1.37 + depth * Math.Sin(a + 2.1));
             if (++at == line.Length) at = 0;
             if (k < 0) continue;
-            _dry[k] += v;
-            _room[k] += v * room;
+            dry[k] += v;
+            wet[k] += v * room;
         }
     }
 
@@ -165,7 +174,7 @@ internal sealed partial class MusicMix
     /// A mono room (parallel damped combs into series all-passes), run over the loop as if it went round. The result
     /// replaces the input: each sample is read before its place is written, and the run-in reads only the loop's end.
     /// </summary>
-    private float[] Reverb(float[] input, float size)
+    private void Reverb(Span<float> input, float size)
     {
         int[] combLengths = { 1557, 1617, 1491, 1422, 1277, 1356, 1188, 1116 };
         int[] passLengths = { 556, 441, 341, 225 };
@@ -200,11 +209,10 @@ internal sealed partial class MusicMix
             }
             if (k >= 0) output[k] = y;
         }
-        return output;
     }
 
     /// <summary>A soft echo: repeats darkened a little each time, run over the loop as if it went round; in place, as the room.</summary>
-    private float[] Echo(float[] input, int delay, float feedback)
+    private void Echo(Span<float> input, int delay, float feedback)
     {
         var line = new float[delay];
         var at = 0;
@@ -220,6 +228,14 @@ internal sealed partial class MusicMix
             if (++at == delay) at = 0;
             if (k >= 0) output[k] = o;
         }
-        return output;
+    }
+
+    /// <summary>Hands the buses' memory back; the finished loop is in the output it was written to.</summary>
+    public void Dispose()
+    {
+        _dry.Dispose();
+        _room.Dispose();
+        _echo.Dispose();
+        _pad.Dispose();
     }
 }
