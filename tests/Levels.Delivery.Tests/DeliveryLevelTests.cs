@@ -33,6 +33,73 @@ public class DeliveryLevelTests
     }
 
     [Fact]
+    public void The_first_delivery_is_a_short_ride_with_few_turns_to_a_door_in_sight_from_the_start()
+    {
+        var design = DesignOf(1);
+        var layout = DeliveryLayout.Of(design);
+        var abreast = layout.Drop + layout.Customer.Facing * DeliveryLayout.PavementOffset;
+        var way = new[] { layout.RiderStart }.Concat(design.Path.Skip(1)).Append(abreast).Append(layout.Drop).ToArray();
+        var metres = way.Zip(way.Skip(1), Vector2.Distance).Sum();
+        Assert.InRange(metres, 15f, 60f);
+        // Turns along the streets (the last swing is onto the pavement at the door).
+        var legs = new[] { design.Path[0] }.Concat(design.Path.Skip(1)).Append(abreast).ToArray();
+        var headings = legs.Zip(legs.Skip(1), (a, b) => Vector2.Normalize(b - a)).ToArray();
+        var turns = headings.Zip(headings.Skip(1), (a, b) => Vector2.Dot(a, b) < MathF.Cos(30f * MathX.Deg2Rad)).Count(t => t);
+        Assert.InRange(turns, 0, 1);
+
+        // At the hand-over the customer's door stands in the picture, with nothing solid before it.
+        using var bot = new LevelBot(1);
+        bot.Follow(bot.Route.TakeWhile(s => s is not RideStep));
+        Assert.True(bot.Host.RunUntil(() => Fennoway.Engine.Packages.JoystickScript.Find(bot.World, Fennoway.Engine.Packages.JoystickScript.RidingStick)
+            is { GameObject.ActiveInHierarchy: true }, maxFrames: 600));
+        var camera = Camera.Main!;
+        var door = new Vector3(layout.Customer.DoorStep.X, 1.5f, layout.Customer.DoorStep.Y);
+        var seen = camera.WorldToScreenPoint(door);
+        var (width, height) = (bot.World.Screen.Width, bot.World.Screen.Height);
+        Assert.True(seen.Z > 0f && seen.X > 0f && seen.X < width && seen.Y > 0f && seen.Y < height,
+            $"the door of house {design.House} is at {seen} on a {width}x{height} screen");
+        var from = camera.Transform.Position;
+        var rider = bot.World.Objects.Find("rider")!;
+        var blockers = new List<string>();
+        var left = Vector3.Distance(from, door) - 0.5f;
+        var dir = Vector3.Normalize(door - from);
+        // Look along the line past the rider and the ground, for anything else that is solid.
+        while (left > 0f && bot.World.Physics.Raycast(new Ray(from, dir), out var hit, left, includeTriggers: false))
+        {
+            if (hit.GameObject != rider && hit.GameObject.Tag != "ground") blockers.Add(hit.GameObject.Name);
+            var step = hit.Distance + 0.05f;
+            (from, left) = (from + dir * step, left - step);
+        }
+        Assert.True(blockers.Count == 0, $"between the camera and the door: {string.Join(", ", blockers)}");
+    }
+
+    [Fact]
+    public void Once_the_horse_is_left_at_the_kerb_a_line_says_to_walk_the_box_to_the_door_until_it_is_delivered()
+    {
+        using var bot = new LevelBot(1);
+        GameObject Hint() => bot.World.Objects.Find("walkHint", includeInactive: true)!;
+        var ride = bot.Route.TakeWhile(s => s != bot.Route[^1]).ToList();
+        bot.Follow(ride.Take(2));
+        Assert.False(Hint().ActiveInHierarchy); // still riding
+        bot.Follow(ride.Skip(2)); // up to the kerb, then waits for the walking controls
+        bot.Host.RunFrames(2);
+        Assert.True(Hint().ActiveInHierarchy);
+        Assert.Equal("On foot now: walk the pizza to the glowing door", Hint().GetComponent<Fennoway.Engine.UI.UiText>()!.Text);
+
+        bot.Host.Key(Key.P);
+        bot.Host.RunFrames(2);
+        Assert.False(Hint().ActiveInHierarchy); // not over the pause dialog
+        bot.Host.Key(Key.P); // the same key resumes
+        bot.Host.RunFrames(2);
+        Assert.True(Hint().ActiveInHierarchy);
+
+        bot.Follow(bot.Route.Skip(bot.Route.Count - 1));
+        Assert.Equal("success", bot.WaitForEnd(20f));
+        bot.Host.RunFrames(2);
+        Assert.False(Hint().ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Riding_into_the_pizzeria_fails_the_delivery()
     {
         using var bot = new LevelBot(1);
@@ -47,8 +114,10 @@ public class DeliveryLevelTests
     public void Riding_down_the_car_lane_into_oncoming_traffic_fails_the_delivery()
     {
         using var bot = new LevelBot(1);
-        // Street 1's first car comes south down the west lane.
-        bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Ride(-DeliveryLayout.CarLane, -20f), Bot.Ride(-DeliveryLayout.CarLane, 62f) });
+        // Street 2 runs east from the pizzeria; its taxi goes out along the south lane and comes back west along the
+        // north one. Once it has turned at the far end, ride east up the north lane to meet it.
+        var north = 60f + DeliveryLayout.CarLane;
+        bot.Follow(new BotStep[] { Bot.Tap("LSB"), Bot.Wait(10f), Bot.Ride(25f, north), Bot.Ride(88f, north) });
         Assert.Equal("failed", bot.WaitForEnd(5f));
         Assert.Contains(bot.World.Objects.All(), o => o.Tag == "cars" && o.GetComponent<CharterScript>() is { Enabled: false });
         Assert.Equal(FailReasons.MovingCar, bot.CardLine("failed", "failReason"));

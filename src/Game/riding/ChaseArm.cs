@@ -10,7 +10,7 @@ namespace Fennoway.Game.Riding;
 /// at speed aims it a little ahead of the rider. Each frame it first gives the follow camera back the pose it set, so
 /// that the follow camera's own damping goes on undisturbed.
 /// </summary>
-public sealed class ChaseArm : Component
+public sealed partial class ChaseArm : Component
 {
     /// <summary>The follow camera this arm sits on.</summary>
     public playercamera follow = null!;
@@ -39,6 +39,7 @@ public sealed class ChaseArm : Component
     private Vector3 _lastTarget;
     private bool _hasLast;
     private float _ahead;
+    private Camera? _lens;
 
     /// <summary>The arm's length this frame and whether something pulled it in.</summary>
     public float Arm => _arm;
@@ -56,7 +57,11 @@ public sealed class ChaseArm : Component
     protected override void LateUpdate()
     {
         var target = follow.target;
-        if (target is null || target.GameObject.IsDestroyed) return;
+        if (target is null || target.GameObject.IsDestroyed)
+        {
+            ShowAll();
+            return;
+        }
         _followPosition = Transform.Position;
         _followRotation = Transform.Rotation;
         _hasPose = true;
@@ -93,14 +98,19 @@ public sealed class ChaseArm : Component
         var forward = target.Forward;
         var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(1e-6f, 0f, 0f));
 
+        // Pulled in, the camera looks at the rider from close by: aiming at the feet as the follow camera does would cut
+        // the rider's head off, so the aim rises towards the shoulders the shorter the arm is.
+        var raise = pivotHeight * Math.Clamp(1f - _arm / full, 0f, 1f);
         Transform.Position = position;
-        Transform.LookAt(target.Position + flat * _ahead);
+        Transform.LookAt(target.Position + flat * _ahead + new Vector3(0f, raise, 0f));
+        _lens ??= GetComponent<Camera>();
+        HideMoversBeforeTheLens(target, _lens);
     }
 
     /// <summary>
     /// How far along the arm the view is clear: solid colliders stop it, and so do moving things (vehicles, people,
-    /// rivals, whose boxes are triggers); the rider's own colliders, open triggers (bays, finish lines) and the
-    /// ground do not.
+    /// rivals, whose boxes are triggers) and triggers marked as <see cref="ViewBlocker"/>s; the rider's own colliders,
+    /// open triggers (bays, finish lines) and the ground do not.
     /// </summary>
     private float FreeLength(Vector3 pivot, Vector3 dir, float full, Transform rider)
     {
@@ -111,7 +121,7 @@ public sealed class ChaseArm : Component
             if (!Physics.Raycast(from, dir, out var hit, full - travelled)) return full;
             var go = hit.GameObject;
             var blocks = !IsUnder(go.Transform, rider) && !go.CompareTag("ground")
-                && (!hit.Collider.IsTrigger || go.GetComponent<CharterScript>() is not null);
+                && (!hit.Collider.IsTrigger || go.GetComponent<CharterScript>() is not null || go.GetComponent<ViewBlocker>() is not null);
             if (blocks) return travelled + hit.Distance;
             var step = hit.Distance + 0.05f;
             travelled += step;

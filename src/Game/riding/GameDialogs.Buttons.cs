@@ -29,14 +29,7 @@ public sealed partial class GameDialogs
         if (!Physics.Raycast(_ray, out _hit)) return;
 
         var name = _hit.Collider.GameObject.Name;
-        if (name == "Resume")
-        {
-            GetComponent<TimeController>()!.Enabled = true;
-            Dia_Paused(false);
-            TimeController.isGamePaused = false;
-            Time.TimeScale = 1f;
-            World.Audio.MasterVolume = 1f;
-        }
+        if (name == "Resume") ResumeRide();
         if (name == "Restart")
         {
             World.Audio.MasterVolume = 1f;
@@ -53,6 +46,16 @@ public sealed partial class GameDialogs
             loading.SetActive(true);
             Scenes.Load(Scenes.ActiveIndex + 1);
         }
+    }
+
+    /// <summary>What the pause dialog's "Resume" does.</summary>
+    public void ResumeRide()
+    {
+        GetComponent<TimeController>()!.Enabled = true;
+        Dia_Paused(false);
+        TimeController.isGamePaused = false;
+        Time.TimeScale = 1f;
+        World.Audio.MasterVolume = 1f;
     }
 
     public void Btn_Main() => Scenes.Load(SceneTable.MainMenu);

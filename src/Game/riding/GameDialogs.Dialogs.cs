@@ -62,6 +62,9 @@ public sealed partial class GameDialogs
 
     public void Dia_GameOver() => EndOfLevel(gameover, null);
 
+    /// <summary>Whether the pause dialog is up.</summary>
+    public bool PauseShown => paused != null && paused.ActiveSelf;
+
     public void Dia_Paused(bool a)
     {
         if (a) HidePauseButton();

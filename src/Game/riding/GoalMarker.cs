@@ -6,10 +6,10 @@ using Fennoway.Engine.Packages;
 namespace Fennoway.Game.Riding;
 
 /// <summary>
-/// The marker for the current goal, on the level's HUD: over the goal while it is in view, else held at the screen's
-/// edge on the side the goal lies (its place on the edge says which way to turn); either way with the distance in metres from whatever the riding
-/// stick moves now. The goal is the first of <see cref="goals"/> that is shown, so a chain of bays or a ride and then
-/// a walk move it on by themselves. It keeps clear of the HUD's top bar, and hides while a dialog stands.
+/// The marker for the current goal, on the level's HUD: an arrow over the goal pointing down at it while it is in
+/// view, else held at the screen's edge on the side the goal lies and pointing the way to it; either way with the
+/// distance in metres from whatever the riding stick moves now, on the arrow's tail side. The goal is the first of
+/// <see cref="goals"/> that is shown, so a chain of bays or a ride and then a walk move it on by themselves. It keeps clear of the HUD's top bar, and hides while a dialog stands.
 /// </summary>
 public sealed class GoalMarker : Component
 {
@@ -30,15 +30,20 @@ public sealed class GoalMarker : Component
     /// <summary>How far above the goal's origin the marker points.</summary>
     public float above = 2.5f;
 
-    /// <summary>The marker itself (a HUD object), its disc and its distance line.</summary>
+    /// <summary>The marker itself (a HUD object), its arrow (pointing along its own +Y) and its distance line.</summary>
     public GameObject marker = null!;
 
-    /// <summary>The disc.</summary>
-    public Transform disc = null!;
+    public Transform arrow = null!;
     public TextMesh distance = null!;
+
+    /// <summary>How far the distance line stands from the arrow's middle, across and along the screen.</summary>
+    public Vector2 labelOffset = new(64f, 44f);
 
     /// <summary>The marker's place on the HUD (reference pixels from the centre, y up) and whether the goal is in view.</summary>
     public Vector2 Shown { get; private set; }
+
+    /// <summary>Which way the arrow points on the HUD (a unit vector, y up).</summary>
+    public Vector2 Pointing { get; private set; }
 
     public bool InView { get; private set; }
 
@@ -93,12 +98,16 @@ public sealed class GoalMarker : Component
         var at = new Vector2((screen.X / World.Screen.Width - 0.5f) * 2f * half.X, (0.5f - screen.Y / World.Screen.Height) * 2f * half.Y);
         var min = new Vector2(-half.X + Edge, -half.Y + Edge);
         var max = new Vector2(half.X - Edge, half.Y - TopBar);
-        InView = screen.Z > 0f && at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= max.Y;
+        // A goal up under the top bar is still in view: the marker stays under the bar and points down at it, rather than
+        // turning up the screen's edge at a slant beside a goal the player can see.
+        InView = screen.Z > 0f && at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= half.Y;
+        Vector2 pointing;
         if (InView)
         {
-            // Just over the goal.
+            // Just over the goal, the tip down at it.
             at += new Vector2(0f, 40f);
             at.Y = MathF.Min(at.Y, max.Y);
+            pointing = new Vector2(0f, -1f);
         }
         else
         {
@@ -109,9 +118,17 @@ public sealed class GoalMarker : Component
                 dir.Y != 0f ? MathF.Abs((dir.Y > 0f ? max.Y : -min.Y) / dir.Y) : float.MaxValue);
             at = dir * scale;
             at = Vector2.Clamp(at, min, max);
+            // From the middle of the screen towards the goal: in the camera's own right/up plane, the way to turn.
+            pointing = Vector2.Normalize(dir);
         }
         Shown = at;
+        Pointing = pointing;
         marker.Transform.LocalPosition = new Vector3(at.X, at.Y, marker.Transform.LocalPosition.Z);
+        // The arrow is drawn pointing up; a turn about the HUD camera's axis of view, counter-clockwise on screen for
+        // a positive angle, brings the tip round to the goal.
+        arrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-pointing.X, pointing.Y));
+        var label = distance.Transform.LocalPosition;
+        distance.Transform.LocalPosition = new Vector3(-pointing.X * labelOffset.X, -pointing.Y * labelOffset.Y, label.Z);
         var metres = new Vector2(goal.X - mover.Position.X, goal.Z - mover.Position.Z).Length();
         var whole = (int)MathF.Round(metres);
         if (whole != _shownMetres)

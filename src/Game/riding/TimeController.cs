@@ -81,8 +81,20 @@ public sealed class TimeController : Component
             }
         }
         // The desktop's key for the pause button (P unless the player bound another; the pad's Start), wherever the
-        // button can be tapped.
-        if (Input.GetActionDown(InputAction.Pause) && PauseButtonTappable) Pause();
+        // button can be tapped; the same key resumes from the pause dialog, as a desktop player expects.
+        if (Input.GetActionDown(InputAction.Pause))
+        {
+            var dialogs = GetComponent<GameDialogs>();
+            // Not while the options screen is up over the dialog: there the key may be being bound.
+            if (dialogs is { PauseShown: true })
+            {
+                if (Frontend.OptionsScreen.Current(World) is null) dialogs.ResumeRide();
+            }
+            else if (PauseButtonTappable)
+            {
+                Pause();
+            }
+        }
 
         if (timeToCompleteLevel >= 0f && !isGamePaused) timeToCompleteLevel -= Time.DeltaTime;
         if (timeToCompleteLevel < 0f && !isTimeOver)

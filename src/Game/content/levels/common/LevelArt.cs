@@ -61,17 +61,6 @@ public static class LevelArt
         Sprite.RoundedRect($"hud-pill-{size.X}x{size.Y}", Px(size.X), Px(size.Y), Px(size.Y) * 0.5f, Bar.WithAlpha(0.78f), 2f,
             Color.White.WithAlpha(0.5f)));
 
-    /// <summary>The goal marker: a gold disc with a dark ring.</summary>
-    public static Sprite GoalSprite => Cached("goalMarker", () => Sprite.Generate("hud-goal", Px(44), Px(44), p =>
-    {
-        var r = Px(44) * 0.5f;
-        var d = Vector2.Distance(p, new Vector2(r));
-        if (d > r) return Color.Clear;
-        var edge = Math.Clamp(r - d, 0f, 1f);
-        var color = d > r - 5f ? Color.Lerp(Gold, Color.Black, 0.45f) : d < r * 0.35f ? Color.White : Gold;
-        return color.WithAlpha(edge);
-    }));
-
     /// <summary>A plain white square, one unit across (tinted and stretched: the backdrop).</summary>
     public static Sprite Blank => Cached("blank", () =>
     {

@@ -62,8 +62,8 @@ public static class LevelRig
     }
 
     /// <summary>
-    /// The goal marker on the HUD: a gold disc with the distance under it, for the first shown of
-    /// <paramref name="goals"/>, over it in view or at the screen's edge towards it.
+    /// The goal marker on the HUD: a gold arrow with the distance by it, for the first shown of
+    /// <paramref name="goals"/>, over it pointing down while in view, else at the screen's edge pointing towards it.
     /// </summary>
     public static GoalMarker GoalMarker(World world, LevelHudParts hud, Camera view, params GameObject[] goals)
     {
@@ -71,15 +71,15 @@ public static class LevelRig
         var marker = new GameObject(world, "goalMarker") { Layer = LevelHud.Layer };
         marker.SetParent(root, worldPositionStays: false);
         marker.Transform.LocalPosition = new Vector3(0f, 0f, 50f);
-        var arrow = new GameObject(world, "goalDisc") { Layer = LevelHud.Layer };
+        var arrow = new GameObject(world, "goalArrow") { Layer = LevelHud.Layer };
         arrow.SetParent(marker, worldPositionStays: false);
         var sprite = arrow.AddComponent<SpriteRenderer>();
-        sprite.Sprite = LevelArt.GoalSprite;
+        sprite.Sprite = GoalArrowArt.Arrow;
         sprite.Color = Color.White;
         var distance = LevelHud.Text(world, "goalDistance", marker, new Vector3(0f, -44f, -1f), "", 26f, Color.White);
         // The marker hides itself, so what moves it lives on an object of its own.
         var goal = new GameObject(world, "goalGuide").AddComponent<GoalMarker>();
-        (goal.view, goal.hud, goal.goals, goal.marker, goal.disc, goal.distance) =
+        (goal.view, goal.hud, goal.goals, goal.marker, goal.arrow, goal.distance) =
             (view, hud.Camera.GetComponent<HudView>()!, goals, marker, arrow.Transform, distance);
         marker.SetActive(false);
         return goal;

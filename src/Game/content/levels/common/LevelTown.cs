@@ -14,11 +14,23 @@ public sealed class LevelTown
     private readonly World _world;
     private readonly MeshBuilder _mb = KitParts.Builder();
 
-    public LevelTown(World world) => _world = world;
+    /// <param name="world">The world the level is built in.</param>
+    /// <param name="scene">
+    /// The name of the level's scene. Not the running scene's: while the level selection's loader builds a level in
+    /// the background, the running scene is still the level selection.
+    /// </param>
+    public LevelTown(World world, string scene)
+    {
+        _world = world;
+        Scene = scene;
+    }
 
     public MeshBuilder Mesh => _mb;
 
     public World World => _world;
+
+    /// <summary>The name of the scene being built ("level4"); it names what is built for this level alone.</summary>
+    public string Scene { get; }
 
     public void Ground(Vector3 centre, Vector2 size, Color? color = null)
     {
@@ -90,7 +102,7 @@ public sealed class LevelTown
     public GameObject Finish(string name = "scenery")
     {
         var go = new GameObject(_world, name);
-        go.AddComponent<MeshRenderer>().Mesh = _mb.Build(name + "-" + _world.Scenes.ActiveIndex);
+        go.AddComponent<MeshRenderer>().Mesh = _mb.Build(name + "-" + Scene);
         return go;
     }
 

@@ -22,7 +22,7 @@ public sealed class DeliveryLevel : SceneRecipe
     {
         var layout = DeliveryLayout.Of(_design);
         _design.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         DeliveryScenery.Town(town, layout);
         town.Finish();
         yield return 0.4f;
@@ -73,6 +73,11 @@ public sealed class DeliveryLevel : SceneRecipe
         arrow2.Name = "arrow2";
         arrow2.Transform.Position = drop + new Vector3(0f, 1.2f, 0f);
         arrow2.Transform.LocalScale = new Vector3(1.8f);
+        // Tall over a drop far ahead, the arrow would stand off the top of the screen or behind the top bar: it gives way.
+        var keepClear = arrow2.AddComponent<BayArrow>();
+        (keepClear.view, keepClear.hudView, keepClear.bay, keepClear.lift, keepClear.size) =
+            (cam.Camera, hud.Camera, DeliveryScenery.V3(layout.Drop), drop.Y + 1.2f, 1.8f);
+        keepClear.keepClear = new[] { hud.Time, hud.Cash, hud.Pause, hud.Pause.FindChild("key")! };
         (rules.destinationPoint, rules.resturant_walk_boy, rules.joy_stick, rules.gamecontrol) = (marker, boy, pads.WalkPad!, pads.Controls);
         rules.arrow2 = arrow2;
         LevelRig.NoParkingChain(world, rules);
@@ -80,6 +85,15 @@ public sealed class DeliveryLevel : SceneRecipe
         destination.Transform.Rotation = houseTurn;
         // The ride's goal, then the walk's: the door marker shows once the horse is left at the kerb.
         LevelRig.GoalMarker(world, hud, cam.Camera, marker, destination);
+
+        // Once the horse is left at the kerb nothing else on screen says the box goes on foot; a line does.
+        var walkCanvas = UiKit.Canvas("walkHintCanvas");
+        var walkHint = UiKit.Text(walkCanvas, "walkHint", "On foot now: walk the pizza to the glowing door", new Vector2(0.5f, 0f),
+            new Vector2(0f, 112f), new Vector2(900f, 44f), 32f, UiKit.Paper, TextAnchor.MiddleCenter, Engine.UI.TextEffect.Outline);
+        walkHint.RaycastTarget = false;
+        walkHint.GameObject.SetActive(false);
+        var walkRule = walkCanvas.AddComponent<WalkHint>();
+        (walkRule.hint, walkRule.walkControls) = (walkHint.GameObject, pads.WalkPad!);
 
         var takeOver = boy.AddComponent<TakeOver>();
         (takeOver.riderEvents, takeOver.follow) = (rider.GetComponent<JoystickEvent>(), cam.Follow);

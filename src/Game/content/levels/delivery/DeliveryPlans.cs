@@ -23,11 +23,14 @@ public static class DeliveryPlans
 
     private static DeliveryWalker Cross(int street, float at, PedestrianKind kind, float speed = 1.2f) => new(street, at, at, 0, kind, speed);
 
-    /// <summary>A clear spring morning: up Street 1 from the pizzeria, right into Street 2, house 6.</summary>
+    /// <summary>
+    /// A clear spring morning, the first delivery: the pizzeria stands on Street 2 itself, so the ride is a short
+    /// straight run down it to house 6, in sight from the start; Street 1 crosses behind.
+    /// </summary>
     private static readonly DeliveryDesign MorningTown = new(3, "morning",
         new LevelLight(new Color(0.62f, 0.82f, 0.98f), new Color(0.55f, 0.56f, 0.62f), new Color(1f, 0.93f, 0.8f), 35f, 60f),
         new[] { S(1, 0f, -46f, 0f, 64.5f), S(2, 0f, 60f, 92f, 60f) },
-        new[] { P(0f, -34f), P(0f, 60f) },
+        new[] { P(14f, 60f), P(30f, 60f) },
         2, 6,
         new[] { Car(1, 5f, 0.55f), Car(2, 5.5f, 0.1f, CarStyle.Taxi) },
         new[]

@@ -52,7 +52,7 @@ public sealed class ConstructionLevel : SceneRecipe
     public override IEnumerable<object?> Build(World world)
     {
         _design.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         Site(town);
         town.Finish();
         yield return 0.4f;

@@ -23,7 +23,7 @@ public sealed class ParkingLevel : SceneRecipe
     {
         var lot = _lot;
         lot.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         var parkedDriver = LevelRig.Spare(world, "parked");
         ParkingScenery.Lot(town, lot, parkedDriver);
         town.Finish();
@@ -42,8 +42,9 @@ public sealed class ParkingLevel : SceneRecipe
             controlsInPad: false);
         pads.Stick.GameObject.SetActive(false);
         // The hint has a canvas of its own: the rules hide the ride controls at each bay, and the hint applies until the last.
+        // It stands low, over the key help: up under the top bar is where the bays ahead and their arrows come into view.
         var hintCanvas = UiKit.Canvas("parkHintCanvas");
-        var hint = UiKit.Text(hintCanvas, "parkHint", "Ride into the glowing bay", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 44f),
+        var hint = UiKit.Text(hintCanvas, "parkHint", "Ride into the glowing bay", new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(700f, 44f),
             32f, UiKit.Paper, TextAnchor.MiddleCenter, Engine.UI.TextEffect.Outline);
         hint.RaycastTarget = false;
         hint.GameObject.SetActive(false);
@@ -60,9 +61,11 @@ public sealed class ParkingLevel : SceneRecipe
         (rules.parkingRef, rules.parkingRef2, rules.parkingRef4) = (refThree, refTwo, refFour);
         (rules.parking33, rules.parking44) = (three, four);
         LevelRig.GoalMarker(world, hud, cam.Camera, world.Objects.Find("Parking2", includeInactive: true)!, three, four);
-        rules.arrow2 = Arrow(world, "arrow2", lot.First.Centre, shown: true);
-        rules.arrow3 = Arrow(world, "arrow3", lot.Second.Centre, shown: false);
-        rules.arrow4 = Arrow(world, "arrow4", lot.Last.Centre, shown: false);
+        // The arrows keep clear of the top bar: time, cash, the pause button with its key, and the hint.
+        var panels = new[] { hud.Time, hud.Cash, hud.Pause, hud.Pause.FindChild("key")!, hint.GameObject };
+        rules.arrow2 = Arrow(world, cam.Camera, hud.Camera, panels, "arrow2", lot.First.Centre, shown: true);
+        rules.arrow3 = Arrow(world, cam.Camera, hud.Camera, panels, "arrow3", lot.Second.Centre, shown: false);
+        rules.arrow4 = Arrow(world, cam.Camera, hud.Camera, panels, "arrow4", lot.Last.Centre, shown: false);
         rules.gamecontrol = pads.Controls;
         var hintRule = hintCanvas.AddComponent<ParkingHint>();
         (hintRule.hint, hintRule.controls, hintRule.rules) = (hint.GameObject, pads.Controls, rules);
@@ -133,12 +136,16 @@ public sealed class ParkingLevel : SceneRecipe
         box.Size = size;
     }
 
-    private static GameObject Arrow(World world, string name, Vector3 over, bool shown)
+    /// <summary>An arrow pointing down at a bay, that gives way where the bay lies up under the HUD's top bar.</summary>
+    private static GameObject Arrow(World world, Camera view, Camera hudView, GameObject[] panels, string name, Vector3 over, bool shown)
     {
         var arrow = PropKit.CreateArrow(world, pointDown: true);
         arrow.Name = name;
         arrow.Transform.Position = over + new Vector3(0f, 1.5f, 0f);
         arrow.Transform.LocalScale = new Vector3(1.5f);
+        var keepClear = arrow.AddComponent<BayArrow>();
+        (keepClear.view, keepClear.hudView, keepClear.keepClear) = (view, hudView, panels);
+        (keepClear.bay, keepClear.lift, keepClear.size) = (over, 1.5f, 1.5f);
         arrow.SetActive(shown);
         return arrow;
     }

@@ -73,7 +73,10 @@ public static class ParkingScenery
         var world = town.World;
         var car = VehicleKit.CreateCar(world, (CarStyle)(paint % 5), Palette.CarPaint[paint % Palette.CarPaint.Length]);
         var turn = MathX.FromEulerDegrees(0f, bay.Yaw + 180f, 0f);
-        using (town.Mesh.Push(bay.Centre, turn)) town.Mesh.MergeHierarchy(car);
+        // Every part of the car, whatever its object's state now: when the level selection's loader builds the level in
+        // the background, nothing built is active yet, and merging only active parts merged no cars at all (an empty
+        // car park, solid boxes and all, on the first visit; full after "Try Again", which loads it at once).
+        using (town.Mesh.Push(bay.Centre, turn)) town.Mesh.MergeHierarchy(car, includeInactive: true);
         world.DestroyImmediate(car);
         var box = town.Solid("parkedCar", bay.Centre + new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 4.4f));
         box.Transform.Rotation = turn;

@@ -29,7 +29,7 @@ public sealed class RaceLevel : SceneRecipe
         var race = _race;
         var track = race.Track();
         race.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         RaceScenery.Build(town, race, track);
         town.Finish();
         yield return 0.4f;
@@ -54,6 +54,11 @@ public sealed class RaceLevel : SceneRecipe
         yield return 0.7f;
 
         var gate = PropKit.CreateStartingGate(world, 6);
+        // The stalls' roof and top beams, for the chase camera only: riding out of the stalls, the camera would
+        // otherwise look down through the roof at the rider.
+        var roof = gate.AddComponent<BoxCollider>();
+        (roof.Center, roof.Size, roof.IsTrigger) = (new Vector3(0f, 2.86f, 0f), new Vector3(6 * PropKit.StallWidth + 0.5f, 0.62f, 3.2f), true);
+        gate.AddComponent<ViewBlocker>();
         for (var d = 0; d < 12; d++)
         {
             // The second row runs 0, 2, 4, 6, 8 and then 12: the tenth door is tagged "12".
@@ -90,7 +95,7 @@ public sealed class RaceLevel : SceneRecipe
     private static void StartCue(World world, RaceDesign race, GameObject loading)
     {
         var canvas = loading.Transform.Parent!.GameObject;
-        var card = UiKit.Panel(canvas, "getReady", UiFactory.Center, Vector2.Zero, new Vector2(640f, 320f), FrontendArt.Slate.WithAlpha(0.96f));
+        var card = UiKit.Panel(canvas, "getReady", UiFactory.Center, Vector2.Zero, new Vector2(640f, 320f), FrontendArt.Slate);
         card.CornerRadius = 28f;
         card.RaycastTarget = false;
         UiKit.Text(card.GameObject, "ready", "Get ready", UiFactory.Center, new Vector2(0f, 78f), new Vector2(600f, 80f), 66f, FrontendArt.Gold,

@@ -33,7 +33,7 @@ public sealed class HandOverLevel : SceneRecipe
     public override IEnumerable<object?> Build(World world)
     {
         _design.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         Street(town);
         Park(town);
         town.Finish();

@@ -23,7 +23,7 @@ public sealed class RestaurantLevel : SceneRecipe
     {
         var s = _design;
         s.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         RestaurantScenery.Room(town, s);
         RestaurantScenery.Street(town, s);
         town.Finish();
@@ -44,7 +44,9 @@ public sealed class RestaurantLevel : SceneRecipe
         rig.Transform.Rotation = MathX.FromEulerDegrees(first.Pitch, first.Yaw, 0f);
         var walk = rig.AddComponent<Animation>();
         walk.PlayAutomatically = false;
-        walk.AddClip(TourClip(world.Scenes.ActiveIndex, s.Tour));
+        // Keyed by this level's scene, not the running one: built behind the level selection's loader, every walk-in
+        // would otherwise share the tour of the first one built that way.
+        walk.AddClip(TourClip(Name, s.Tour));
         var cam = LevelRig.MainCamera(world, hud, pads, null, distance: 4.6f, height: 6.2f, parent: rig);
         s.Light.Paint(cam.Camera);
         cam.Cue.target = girl.Transform;
@@ -82,7 +84,7 @@ public sealed class RestaurantLevel : SceneRecipe
     }
 
     /// <summary>The rig's "walk" clip through the tour's keys; it holds the last pose.</summary>
-    private static AnimationClip TourClip(int scene, TourKey[] tour) => KitParts.Clip("restaurant.walk." + scene, () =>
+    private static AnimationClip TourClip(string scene, TourKey[] tour) => KitParts.Clip("restaurant.walk." + scene, () =>
     {
         var clip = AnimationClip.Create("walk", Math.Max(0.1f, tour[^1].Time)).ClampForever();
         clip.Position("", tour.Select(k => (k.Time, k.Position)).ToArray());

@@ -37,7 +37,7 @@ public sealed class LumberLevel : SceneRecipe
     public override IEnumerable<object?> Build(World world)
     {
         _design.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         Forest(town);
         Yard(town);
         Mill(town);

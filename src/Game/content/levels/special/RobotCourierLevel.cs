@@ -36,7 +36,7 @@ public sealed class RobotCourierLevel : SceneRecipe
     public override IEnumerable<object?> Build(World world)
     {
         _design.Light.Apply(world);
-        var town = new LevelTown(world);
+        var town = new LevelTown(world, Name);
         Streets(town);
         Lamps(town);
         town.Finish();
@@ -262,7 +262,7 @@ public sealed class RobotCourierLevel : SceneRecipe
         for (var x = 12f; x < 105f; x += 16f) Lamp(new Vector3(x, 0f, LaneZ + 6.3f));
         for (var z = 130f; z < 175f; z += 14f) Lamp(new Vector3(StationX + 6.3f, 0f, z));
         var lit = new GameObject(town.World, "lampGlobes").AddComponent<MeshRenderer>();
-        lit.Mesh = globes.Build("lamps.globes-" + town.World.Scenes.ActiveIndex);
+        lit.Mesh = globes.Build("lamps.globes-" + town.Scene);
         lit.Unlit = true;
     }
 }
