@@ -69,7 +69,7 @@ internal static class TriangleBudget
                 // The renderer's fitting, as SceneRenderer.FitBudget does it (over all cameras at once here).
                 if (lighter && reach < 1f) reach = MathF.Min(1f, reach + 0.02f);
                 var fitted = Count(boot.World, aspect, height, null, reach);
-                for (var tries = 0; fitted > Budget && reach > 0.35f && tries < 4; tries++)
+                for (var tries = 0; fitted > Budget && reach > 0.35f && tries < 8; tries++)
                 {
                     reach = MathF.Max(0.35f, reach * MathF.Max(0.5f, MathF.Sqrt(Budget / (float)fitted)) * 0.97f);
                     fitted = Count(boot.World, aspect, height, null, reach);

@@ -104,8 +104,13 @@ internal sealed unsafe class MeshBatch : IDisposable
     public static int Triangles(Mesh mesh, float distance)
     {
         var indices = mesh.Indices.Length;
-        foreach (var lod in mesh.Lods)
+        // Asked for every batched mesh in view, every frame: a foreach over the list would box an enumerator each time.
+        var lods = mesh.Lods;
+        for (var i = 0; i < lods.Count; i++)
+        {
+            var lod = lods[i];
             if (distance < lod.From || distance >= lod.To) indices -= lod.IndexCount;
+        }
         return indices / 3;
     }
 

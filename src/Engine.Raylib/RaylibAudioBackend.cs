@@ -57,8 +57,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!IsReady) return;
         _masterVolume = masterVolume;
-        foreach (var voice in voices)
+        // Every frame while a sound device is open: an index loop, as a foreach over the list would box an enumerator.
+        for (var i = 0; i < voices.Count; i++)
         {
+            var voice = voices[i];
             if (voice.BackendHandle is not VoiceSound handle) continue;
             var volume = voice.EffectiveVolume(masterVolume);
             if (volume != handle.Volume)

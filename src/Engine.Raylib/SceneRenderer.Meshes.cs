@@ -67,7 +67,7 @@ internal sealed partial class SceneRenderer
         }
         var scale = LodScale;
         var planned = Planned(cam, planes, scale);
-        for (var tries = 0; planned > _budgetLeft && scale > MinLodScale && tries < 4; tries++)
+        for (var tries = 0; planned > _budgetLeft && scale > MinLodScale && tries < 8; tries++)
         {
             // Detail spreads over the ground: the triangles within a reach grow with about its square.
             scale = MathF.Max(MinLodScale, scale * MathF.Max(0.5f, MathF.Sqrt(_budgetLeft / (float)planned)) * 0.97f);
