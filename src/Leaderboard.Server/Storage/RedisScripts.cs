@@ -38,6 +38,27 @@ internal static class RedisScripts
         end
         """;
 
+    // KEYS: scores, members, names. ARGV: player id, name, score. Keeps the player's best score
+    // (a new best takes a new place in reach order) and the latest name.
+    private const string Record = """
+        local player = ARGV[1]
+        local score = tonumber(ARGV[3])
+        local member = redis.call('HGET', KEYS[2], player)
+        local best = nil
+        if member then
+          local stored = redis.call('ZSCORE', KEYS[1], member)
+          if stored then best = -tonumber(stored) end
+        end
+        if best == nil or score > best then
+          if member then redis.call('ZREM', KEYS[1], member) end
+          local reach = redis.call('HINCRBY', KEYS[2], '', 1)
+          member = string.format('%016d', reach) .. ':' .. player
+          redis.call('ZADD', KEYS[1], -score, member)
+          redis.call('HSET', KEYS[2], player, member)
+        end
+        redis.call('HSET', KEYS[3], player, ARGV[2])
+        """;
+
     // KEYS: scores, members, names, submission. The reach counter lives in the members hash
     // under the empty field, which no player id can take.
     // ARGV: player id, name, score, fingerprint, top, seconds to remember the submission id.
@@ -51,22 +72,8 @@ internal static class RedisScripts
           end
           return { 'conflict', '' }
         end
-        local player = ARGV[1]
-        local score = tonumber(ARGV[3])
-        local member = redis.call('HGET', KEYS[2], player)
-        local best = nil
-        if member then
-          local stored = redis.call('ZSCORE', KEYS[1], member)
-          if stored then best = -tonumber(stored) end
-        end
-        if best == nil or score > best then
-          if member then redis.call('ZREM', KEYS[1], member) end
-          local reach = redis.call('HINCRBY', KEYS[2], '', 1)
-          member = string.format('%016d', reach) .. ':' .. player
-          redis.call('ZADD', KEYS[1], -score, member)
-          redis.call('HSET', KEYS[2], player, member)
-        end
-        redis.call('HSET', KEYS[3], player, ARGV[2])
+        """ + "\n" + Record + """
+
         local view = board_view(tonumber(ARGV[5]), player)
         redis.call('SET', KEYS[4], ARGV[4] .. '\n' .. view, 'EX', tonumber(ARGV[6]))
         return { 'ok', view }
@@ -74,23 +81,8 @@ internal static class RedisScripts
 
     // KEYS: scores, members, names. ARGV: player id, name, score. A submission without its
     // submission id and its answer, for bulk loads.
-    public const string Import = """
-        local player = ARGV[1]
-        local score = tonumber(ARGV[3])
-        local member = redis.call('HGET', KEYS[2], player)
-        local best = nil
-        if member then
-          local stored = redis.call('ZSCORE', KEYS[1], member)
-          if stored then best = -tonumber(stored) end
-        end
-        if best == nil or score > best then
-          if member then redis.call('ZREM', KEYS[1], member) end
-          local reach = redis.call('HINCRBY', KEYS[2], '', 1)
-          member = string.format('%016d', reach) .. ':' .. player
-          redis.call('ZADD', KEYS[1], -score, member)
-          redis.call('HSET', KEYS[2], player, member)
-        end
-        redis.call('HSET', KEYS[3], player, ARGV[2])
+    public const string Import = Record + """
+
         return 1
         """;
 
