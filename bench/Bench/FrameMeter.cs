@@ -10,7 +10,7 @@ namespace Fennoway.Bench;
 /// step, and in drawing.
 /// </summary>
 internal readonly record struct FrameSample(double Ms, long Bytes, int Triangles, int DrawCalls, double LoadMs = 0, double StepMs = 0, double DrawMs = 0, float LodScale = 1f,
-    int Collections = 0);
+    int Collections = 0, double UiMs = 0, double PresentMs = 0);
 
 /// <summary>
 /// Measures every frame of a host: the wall time from the end of one frame to the end of the next (drawing included in
@@ -93,10 +93,13 @@ internal sealed class FrameMeter : IDisposable
         var stats = _window?.LastFrameStats ?? default;
         var gcs = GC.CollectionCount(0);
         // The window draws inside the world's step now: the 3D pass is told apart by its own timing.
+        // The step left is the game's own work: input, scripts, physics and the rest of the update.
         var scene = _window is null ? 0 : stats.SceneMs;
+        var ui = _window is null ? 0 : stats.UiMs;
+        var present = _window is null ? 0 : stats.PresentMs;
         if (Count < _samples.Length)
-            _samples[Count++] = new FrameSample(now - _last, bytes, stats.Triangles, stats.DrawCalls, _steppingAt - _last, now - _steppingAt - scene, scene,
-                _window is null ? 1f : stats.LodScale, gcs - _gcSeen);
+            _samples[Count++] = new FrameSample(now - _last, bytes, stats.Triangles, stats.DrawCalls, _steppingAt - _last,
+                now - _steppingAt - scene - ui - present, scene, _window is null ? 1f : stats.LodScale, gcs - _gcSeen, ui, present);
         _gcSeen = gcs;
         _last = now;
     }

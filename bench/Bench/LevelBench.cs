@@ -118,6 +118,9 @@ internal static class LevelBench
             using (var meter = new FrameMeter(host, 60 * 200))
             {
                 host.RunFrame();
+                // A player spends a few seconds in the menus first, while the start-up work (music, sounds, pictures) runs.
+                var menu = Stopwatch.StartNew();
+                while (menu.Elapsed.TotalSeconds < args.MenuSeconds) host.RunFrame();
                 var loading = Stopwatch.StartNew();
                 host.Load(plan.SceneIndex);
                 var loadMs = loading.Elapsed.TotalMilliseconds;
@@ -129,6 +132,7 @@ internal static class LevelBench
                 var cores = meter.CoresBusy();
                 var gcs = new[] { meter.Collections(0), meter.Collections(1), meter.Collections(2) };
                 var rss = ProcessStats.RssMb();
+                if (args.FramesFile is { } framesFile) WriteFrames(framesFile, plan.Level, meter.Samples);
                 rows.Add(new
                 {
                     level = plan.Level,
@@ -152,6 +156,7 @@ internal static class LevelBench
                     loadMs = Report.Round(loadMs, 1),
                     rssMb = Report.Round(rss, 1),
                     minLodScale = Report.Round(MinLod(meter.Samples), 2),
+                    phasesMs = Phases(meter.Samples),
                     slowFrames = SlowFrames(meter.Samples),
                     allocatingFrameList = AllocatingFrames(meter.Samples),
                     end,
@@ -182,7 +187,7 @@ internal static class LevelBench
             host.RunFrame();
             host.Load(plan.SceneIndex);
             var start = host.Frame;
-            var step = (int)(every * 60f);
+            var step = Math.Max(1, (int)((args.Every ?? every) * 60f));
             var shot = 0;
             string Name(string what) => Path.Combine(folder, $"level{plan.Level:D2}-{what}.png");
             var draw = host.AfterFrame; // the host draws the frame there
@@ -191,7 +196,7 @@ internal static class LevelBench
                 draw?.Invoke();
                 if ((host.Frame - start) % step == 0) host.SaveScreenshot(Name($"{++shot:D2}"));
             };
-            var end = Play(host, plan);
+            var end = Play(host, plan, args.Seconds is > 0 and var s ? (int)(60 * s) : MaxFrames);
             host.AfterFrame = draw;
             host.RunFrames(45); // the dialog's own entrance
             host.SaveScreenshot(Name("end-" + end));
@@ -254,6 +259,35 @@ internal static class LevelBench
         return min;
     }
 
+    /// <summary>Every frame of a run as CSV (levels after the first are added to the same file).</summary>
+    private static void WriteFrames(string path, int level, ReadOnlySpan<FrameSample> samples)
+    {
+        var fresh = !File.Exists(path) || new FileInfo(path).Length == 0;
+        using var w = new StreamWriter(path, append: true);
+        if (fresh) w.WriteLine("level,frame,ms,before,step,draw,ui,present,triangles,drawCalls,lodScale,bytes,collections");
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var s = samples[i];
+            w.WriteLine(string.Create(c, $"{level},{i},{s.Ms:F2},{s.LoadMs:F2},{s.StepMs:F2},{s.DrawMs:F2},{s.UiMs:F2},{s.PresentMs:F2},{s.Triangles},{s.DrawCalls},{s.LodScale:F2},{s.Bytes},{s.Collections}"));
+        }
+    }
+
+    /// <summary>Where a frame's time goes on average: the game's step, the 3D pass, the UI and the present.</summary>
+    private static object Phases(ReadOnlySpan<FrameSample> samples)
+    {
+        double step = 0, draw = 0, ui = 0, present = 0;
+        foreach (var s in samples)
+        {
+            step += s.StepMs;
+            draw += s.DrawMs;
+            ui += s.UiMs;
+            present += s.PresentMs;
+        }
+        var n = Math.Max(1, samples.Length);
+        return new { step = Report.Round(step / n, 2), draw = Report.Round(draw / n, 2), ui = Report.Round(ui / n, 2), present = Report.Round(present / n, 2) };
+    }
+
     /// <summary>The frames over 16.7 ms, with where their time went (the first two are the level's own start).</summary>
     private static List<object> SlowFrames(ReadOnlySpan<FrameSample> samples)
     {
@@ -262,7 +296,7 @@ internal static class LevelBench
         {
             var s = samples[i];
             if (s.Ms <= 1000.0 / 60) continue;
-            slow.Add(new { frame = i, ms = Report.Round(s.Ms, 1), before = Report.Round(s.LoadMs, 1), step = Report.Round(s.StepMs, 1), draw = Report.Round(s.DrawMs, 1), gc = s.Collections, triangles = s.Triangles, bytes = s.Bytes });
+            slow.Add(new { frame = i, ms = Report.Round(s.Ms, 1), before = Report.Round(s.LoadMs, 1), step = Report.Round(s.StepMs, 1), draw = Report.Round(s.DrawMs, 1), ui = Report.Round(s.UiMs, 1), present = Report.Round(s.PresentMs, 1), gc = s.Collections, triangles = s.Triangles, bytes = s.Bytes });
         }
         return slow;
     }

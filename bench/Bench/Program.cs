@@ -89,7 +89,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | frames ghosts [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | playthrough [direct] | budget [SCENE...] [--detail] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]] [--json] [--size WxH] [--seconds S] [--fps-cap N] [--render-scale S]");
+        Console.Error.WriteLine("usage: Bench [frames [SCENE...] | frames levels [SCENE...] | frames ghosts [SCENE...] | render [SCENE] [SECONDS] | render levels [SCENE...] | playthrough [direct] | budget [SCENE...] [--detail] | shots level SCENE [DIR] | shots [SCENE] DIR | meshes [SCENE] | startup [RUNS] | micro [BenchmarkDotNet args]] [--json] [--size WxH] [--seconds S] [--fps-cap N] [--render-scale S] [--frames FILE] [--every S] [--menu S]");
         return 1;
     }
 

@@ -23,6 +23,7 @@ internal static class Report
             fpsCap = args.FpsCap,
             renderScale = args.RenderScale,
             seconds = args.Seconds,
+            menuSeconds = args.MenuSeconds,
             machine = new { cores = Environment.ProcessorCount, os = Environment.OSVersion.VersionString },
             rows,
             summary,

@@ -20,6 +20,7 @@ public sealed partial class DesktopHost : HostBase
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
     private double _lastFrameAt = -1;
+    private double _lastUiMs, _lastPresentMs;
     private int _appliedFrameRate = -1;
     private string? _pendingScreenshot;
     private bool _closed;
@@ -78,7 +79,7 @@ public sealed partial class DesktopHost : HostBase
 
     /// <summary>What the last frame's 3D pass cost: mesh renderers drawn and culled, draw calls and triangles.</summary>
     public RenderStats LastFrameStats =>
-        new(_scene.DrawnLastFrame, _scene.CulledLastFrame, _scene.DrawCallsLastFrame, _scene.TrianglesLastFrame, _scene.LodScale, _scene.LastDrawMs);
+        new(_scene.DrawnLastFrame, _scene.CulledLastFrame, _scene.DrawCallsLastFrame, _scene.TrianglesLastFrame, _scene.LodScale, _scene.LastDrawMs, _lastUiMs, _lastPresentMs);
 
     /// <summary>Plays until the window is closed or the game quits.</summary>
     public void Run()
@@ -148,7 +149,9 @@ public sealed partial class DesktopHost : HostBase
             _pendingScreenshot = null;
             ShowScreenshotNote(shot, Capture(shot));
         }
+        var presenting = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        _lastPresentMs = Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
         if (RL.WindowShouldClose()) World.Quit();
     }
 
@@ -157,7 +160,10 @@ public sealed partial class DesktopHost : HostBase
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         _scene.Draw(World, width, height);
+        var ui = Stopwatch.GetTimestamp();
         _ui.Draw(World);
+        Rlgl.DrawRenderBatchActive();
+        _lastUiMs = Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         if (World.Time.FrameCount % 600 == 0) _textures.Sweep();
     }
 
