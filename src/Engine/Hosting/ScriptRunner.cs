@@ -6,18 +6,20 @@ namespace Fennoway.Engine;
 /// Plays a script of one command a line against a host ('#' starts a comment):
 /// frames N · wait SECONDS · tap NAME-OR-PATH · tap-at X Y · key NAME · hold NAME · release NAME · stick X Y SECONDS ·
 /// pad BUTTON · pad-stick X Y SECONDS · type TEXT · pref-int KEY VALUE · pref-string KEY VALUE · load INDEX-OR-NAME ·
-/// autoplay [SECONDS] · dump · screenshot FILE.
+/// autoplay [SECONDS] · dump · timing · screenshot FILE.
 /// An unknown command or a missing object stops the run with a message naming the line.
 /// </summary>
 public sealed class ScriptRunner
 {
     private readonly HostBase _host;
     private readonly TextWriter _output;
+    private readonly FrameTimes _times;
 
     public ScriptRunner(HostBase host, TextWriter output)
     {
         _host = host;
         _output = output;
+        _times = FrameTimes.Attach(host);
     }
 
     /// <summary>How long "autoplay" without a number rides at most: longer than any level's time limit.</summary>
@@ -172,6 +174,10 @@ public sealed class ScriptRunner
                 break;
             case "dump":
                 _output.WriteLine(_host.Dump());
+                _output.Flush();
+                break;
+            case "timing":
+                _output.WriteLine(_times.Report().ToJson(ProcessMemory.ResidentMb(), ProcessMemory.PeakResidentMb()));
                 _output.Flush();
                 break;
             case "screenshot":
