@@ -83,7 +83,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private ClipSound? Clip(AudioClip clip)
     {
         if (clip.BackendHandle is ClipSound { Owner: var owner } existing && ReferenceEquals(owner, this)) return existing;
-        if (clip.Samples.Length == 0 || clip.SampleRate <= 0) return null;
+        if (clip.SampleCount == 0 || clip.SampleRate <= 0) return null;
         var sound = Load(clip);
         if (!RL.IsSoundValid(sound)) return null;
         var upload = new ClipSound(this, sound);
@@ -92,15 +92,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return upload;
     }
 
-    /// <summary>A sound from the clip's float samples, as 16-bit mono PCM.</summary>
+    /// <summary>A sound from the clip's samples as 16-bit mono PCM (a 16-bit clip's own, a float clip's converted).</summary>
     private static Sound Load(AudioClip clip)
     {
-        var samples = clip.Samples;
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
+        var pcm = clip.Pcm16;
+        if (pcm is null)
         {
-            var s = samples[i];
-            pcm[i] = (short)(float.IsNaN(s) ? 0 : Math.Clamp(s, -1f, 1f) * short.MaxValue);
+            var samples = clip.Samples;
+            pcm = new short[samples.Length];
+            for (var i = 0; i < samples.Length; i++) pcm[i] = AudioClip.ToPcm16(samples[i]);
         }
         fixed (short* data = pcm)
         {

@@ -9,16 +9,19 @@ namespace Fennoway.Game.Audio;
 /// asks <see cref="IsReady"/>; <see cref="Wait"/> makes it on the calling thread (or waits for the background) for
 /// callers that need the samples now. Its length is known before it is made, so the clip itself exists from the
 /// start (<see cref="Unfinished"/>) and is filled in place. Each track is made once per program and shared by every
-/// scene that plays it.
+/// scene that plays it. The clip holds 16-bit samples: half the memory of floats for as long as the game runs.
 /// </summary>
 public sealed class MusicTrack
 {
+    /// <summary>Fills a loop's 16-bit samples (mono, looping without a seam); called once, on any thread.</summary>
+    public delegate void Pcm16Render(Span<short> samples);
+
     private static readonly BlockingCollection<MusicTrack> _queue = new();
     private static readonly object _workerGate = new();
     private static int _workers;
     private static int _idle;
 
-    private readonly Action<float[]> _render;
+    private readonly Pcm16Render _render;
     private readonly Lazy<AudioClip> _clip;
     private readonly object _renderGate = new();
     private readonly object _followGate = new();
@@ -30,8 +33,13 @@ public sealed class MusicTrack
 
     /// <param name="name">The clip's name: it begins with "music", so the audio record and the dump show it as music.</param>
     /// <param name="sampleCount">The length of the loop in samples.</param>
-    /// <param name="render">Fills the loop's samples (mono, looping without a seam); called once, on any thread.</param>
+    /// <param name="render">Fills the loop's samples as floats in -1..1 (mono, looping without a seam); called once, on any thread.</param>
     public MusicTrack(string name, int sampleRate, int sampleCount, Action<float[]> render)
+        : this(name, sampleRate, sampleCount, FromFloats(render))
+    {
+    }
+
+    private MusicTrack(string name, int sampleRate, int sampleCount, Pcm16Render render)
     {
         ArgumentNullException.ThrowIfNull(render);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleCount);
@@ -39,7 +47,21 @@ public sealed class MusicTrack
         SampleRate = sampleRate;
         SampleCount = sampleCount;
         _render = render;
-        _clip = new Lazy<AudioClip>(() => new AudioClip(name, new float[sampleCount], sampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+        _clip = new Lazy<AudioClip>(() => new AudioClip(name, new short[sampleCount], sampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>A track whose maker writes the 16-bit samples itself (no float copy of the loop is needed).</summary>
+    public static MusicTrack Pcm16(string name, int sampleRate, int sampleCount, Pcm16Render render) => new(name, sampleRate, sampleCount, render);
+
+    private static Pcm16Render FromFloats(Action<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        return pcm =>
+        {
+            var floats = new float[pcm.Length];
+            render(floats);
+            for (var i = 0; i < pcm.Length; i++) pcm[i] = AudioClip.ToPcm16(floats[i]);
+        };
     }
 
     public string Name { get; }
@@ -105,7 +127,7 @@ public sealed class MusicTrack
     {
         try
         {
-            _render(_clip.Value.Samples);
+            _render(_clip.Value.Pcm16);
             _ready = true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

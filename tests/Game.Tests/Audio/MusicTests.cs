@@ -24,13 +24,15 @@ public sealed class MusicTests
         var clip = Clip(name);
         Assert.StartsWith("music", clip.Name, StringComparison.Ordinal);
         Assert.InRange(clip.Length, 60f, 90f);
+        // Held as 16-bit samples for as long as the game runs: half the memory of floats.
+        Assert.Equal(clip.SampleCount, clip.Pcm16!.Length);
     }
 
     [Theory]
     [MemberData(nameof(Tracks))]
     public void ATrack_NeverClipsOrGoesQuiet_AndHasNoOffset(string name)
     {
-        var s = Clip(name).Samples;
+        var s = Clip(name).ReadSamples();
         var worst = s.Max(x => float.IsFinite(x) ? MathF.Abs(x) : float.PositiveInfinity);
         Assert.True(worst <= 0.95f, $"{name} peaks at {worst}");
         Assert.InRange(s.Average(x => (double)x), -0.002, 0.002);
@@ -48,7 +50,7 @@ public sealed class MusicTests
     [MemberData(nameof(Tracks))]
     public void TheLoopPoint_IsNoBiggerAStepThanTheMusicTakesAnywhere(string name)
     {
-        var s = Clip(name).Samples;
+        var s = Clip(name).ReadSamples();
         var steps = new float[s.Length - 1];
         for (var i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(s[i + 1] - s[i]);
         Array.Sort(steps);
@@ -85,7 +87,7 @@ public sealed class MusicTests
         Assert.Equal(3, clips.Select(c => c.Name).Distinct().Count());
         for (var a = 0; a < clips.Length; a++)
             for (var b = a + 1; b < clips.Length; b++)
-                Assert.InRange(Correlation(clips[a].Samples, clips[b].Samples, 20 * clips[a].SampleRate), -0.2, 0.2);
+                Assert.InRange(Correlation(clips[a].ReadSamples(), clips[b].ReadSamples(), 20 * clips[a].SampleRate), -0.2, 0.2);
     }
 
     private static double Correlation(float[] x, float[] y, int n)
@@ -105,11 +107,12 @@ public sealed class MusicTests
     {
         const int factor = 4;
         var rate = clip.SampleRate / (double)factor;
-        var x = new float[clip.Samples.Length / factor];
+        var samples = clip.ReadSamples();
+        var x = new float[samples.Length / factor];
         for (var i = 0; i < x.Length; i++)
         {
             var sum = 0f;
-            for (var k = 0; k < factor; k++) sum += clip.Samples[i * factor + k];
+            for (var k = 0; k < factor; k++) sum += samples[i * factor + k];
             x[i] = sum / factor;
         }
         var chroma = new double[12];

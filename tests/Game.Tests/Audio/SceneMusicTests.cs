@@ -173,7 +173,8 @@ public sealed class SceneMusicTests
         gate.Set();
         Assert.True(RunUntilMade(host, () => device.Played.Count > 0), "the music never started");
         Assert.Equal(new[] { "music-test" }, device.Played);
-        Assert.Equal(0.1f * MathF.Sin(0.3f), track.Clip!.Samples[1]);
+        // Held as 16-bit samples: the float made is kept to within one step of them.
+        Assert.Equal(0.1f * MathF.Sin(0.3f), track.Clip!.ReadSamples()[1], 1f / short.MaxValue);
         host.RunFrames(5);
         Assert.Single(device.Played);
     }

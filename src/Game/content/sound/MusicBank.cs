@@ -243,7 +243,7 @@ public static class MusicBank
     // ---- helpers -------------------------------------------------------------------------------
 
     private static MusicTrack Track(string name, double bpm, int bars, uint seed, Action<MusicMix> compose) =>
-        new(name, MusicMix.Rate, MusicMix.SamplesFor(bpm, bars, 4), samples =>
+        MusicTrack.Pcm16(name, MusicMix.Rate, MusicMix.SamplesFor(bpm, bars, 4), samples =>
         {
             using var mix = new MusicMix(bpm, bars, 4, seed);
             compose(mix);

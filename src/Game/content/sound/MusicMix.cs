@@ -91,38 +91,42 @@ internal sealed partial class MusicMix : IDisposable
     }
 
     /// <summary>
-    /// Writes the finished loop into <paramref name="output"/>: reverb and echo added, the level brought to <see cref="TargetRms"/>, peaks rounded off by a
-    /// soft limiter, no offset.
+    /// Writes the finished loop into <paramref name="output"/> as 16-bit samples: reverb and echo added, the level
+    /// brought to <see cref="TargetRms"/>, peaks rounded off by a soft limiter, no offset. The loop is summed up in the
+    /// dry bus itself, and each send is handed back as soon as it is mixed in, so the making never holds more than the
+    /// four buses.
     /// </summary>
-    public void Finish(float[] output)
+    public void Finish(Span<short> output)
     {
         if (output.Length != Length) throw new ArgumentException($"the loop is {Length} samples long, not {output.Length}", nameof(output));
         Chorus(_pad.Span, PadRoom);
-        // Each effect runs over its own send in place: a minute of samples is 11 MB, and a track's making held seven.
+        _pad.Dispose();
+        // Each effect runs over its own send in place: a minute of samples is 11 MB.
         var wet = _room.Span;
         Reverb(wet, RoomSize);
         var echo = _echo.Span;
         Echo(echo, Math.Max(1, (int)Math.Round(EchoBeats * BeatSeconds * Rate)), EchoFeedback);
-        var dry = _dry.Span;
+        var mixed = _dry.Span;
         double sum = 0;
         for (var i = 0; i < Length; i++)
         {
-            var v = dry[i] + wet[i] * RoomGain + echo[i];
-            output[i] = v;
+            var v = mixed[i] + wet[i] * RoomGain + echo[i];
+            mixed[i] = v;
             sum += v;
         }
+        _room.Dispose();
+        _echo.Dispose();
         var mean = (float)(sum / Length);
         double energy = 0;
         for (var i = 0; i < Length; i++)
         {
-            output[i] -= mean;
-            energy += output[i] * (double)output[i];
+            mixed[i] -= mean;
+            energy += mixed[i] * (double)mixed[i];
         }
         var rms = Math.Sqrt(energy / Length);
-        if (rms < 1e-9) return;
-        var gain = (float)(TargetRms / rms);
+        var gain = rms < 1e-9 ? 0f : (float)(TargetRms / rms);
         const float ceiling = 0.92f;
-        for (var i = 0; i < Length; i++) output[i] = ceiling * MathF.Tanh(output[i] * gain / ceiling);
+        for (var i = 0; i < Length; i++) output[i] = AudioClip.ToPcm16(ceiling * MathF.Tanh(mixed[i] * gain / ceiling));
     }
 
     // ---- effects ------------------------------------------------------------------------------
