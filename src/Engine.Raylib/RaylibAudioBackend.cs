@@ -5,14 +5,25 @@ using RL = Raylib_cs.Raylib;
 namespace Fennoway.Engine.Raylib;
 
 /// <summary>
-/// Plays the engine's voices through raylib's audio device. Each clip is uploaded once; every voice plays its own
-/// alias of it, so one-shots of the same clip overlap. Volumes follow the voices every frame (a muted voice plays on
-/// at volume 0), pauses follow their source, and looping voices start over when they end. Without a usable sound
-/// device everything stays silent while the engine's own record of what plays goes on.
+/// Plays the engine's voices through raylib's audio device. Each short clip is uploaded once; every voice plays its
+/// own alias of it, so one-shots of the same clip overlap. Long clips (music) are streamed instead, a chunk at a time
+/// from the clip's own samples (see <see cref="ClipFeed"/>). Volumes follow the voices every frame (a muted voice
+/// plays on at volume 0), pauses follow their source, and looping voices start over when they end. Without a usable
+/// sound device everything stays silent while the engine's own record of what plays goes on.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
+    /// <summary>Clips longer than this are streamed rather than uploaded.</summary>
+    internal const float StreamAboveSeconds = 10f;
+
+    /// <summary>
+    /// Samples per chunk of a stream (a stream holds two): 0.19 s at 44.1 kHz each, so that a frame of a scene load
+    /// or any other long frame never leaves the device without music to play.
+    /// </summary>
+    internal const int StreamChunk = 8192;
+
     private readonly GpuCache<AudioClip, ClipSound> _clips = new();
+    private readonly List<StreamVoice> _streams = new();
     private readonly Action<string> _log;
     private bool _open;
     private int _updates;
@@ -28,6 +39,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _open = true;
         IsReady = RL.IsAudioDeviceReady();
         if (!IsReady) _log("audio: no usable sound device, playing silently");
+        else RL.SetAudioStreamBufferSizeDefault(StreamChunk);
     }
 
     /// <summary>False when the device could not be opened: nothing is heard.</summary>
@@ -36,6 +48,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Started(Voice voice)
     {
         if (!IsReady) return;
+        if (voice.Clip.Length > StreamAboveSeconds)
+        {
+            StartStream(voice);
+            return;
+        }
         var clip = Clip(voice.Clip);
         if (clip is null) return;
         var alias = clip.Rent();
@@ -47,6 +64,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Stopped(Voice voice)
     {
+        if (voice.BackendHandle is StreamVoice stream)
+        {
+            voice.BackendHandle = null;
+            stream.Unload();
+            _streams.Remove(stream);
+            return;
+        }
         if (voice.BackendHandle is not VoiceSound handle) return;
         voice.BackendHandle = null;
         RL.StopSound(handle.Alias);
@@ -61,6 +85,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         for (var i = 0; i < voices.Count; i++)
         {
             var voice = voices[i];
+            if (voice.BackendHandle is StreamVoice stream)
+            {
+                stream.Update(voice, masterVolume);
+                continue;
+            }
             if (voice.BackendHandle is not VoiceSound handle) continue;
             var volume = voice.EffectiveVolume(masterVolume);
             if (volume != handle.Volume)
@@ -78,6 +107,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (!paused && voice.Loop && !RL.IsSoundPlaying(handle.Alias)) RL.PlaySound(handle.Alias);
         }
         if (++_updates % 1800 == 0) _clips.Sweep();
+    }
+
+    private void StartStream(Voice voice)
+    {
+        var clip = voice.Clip;
+        if (clip.SampleCount == 0 || clip.SampleRate <= 0) return;
+        var stream = RL.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+        if (!RL.IsAudioStreamValid(stream)) return;
+        var handle = new StreamVoice(stream, new ClipFeed(clip));
+        voice.BackendHandle = handle;
+        _streams.Add(handle);
+        handle.Update(voice, _masterVolume);
+        RL.PlayAudioStream(stream);
     }
 
     private ClipSound? Clip(AudioClip clip)
@@ -121,6 +163,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!_open) return;
         _open = false;
+        foreach (var stream in _streams) stream.Unload();
+        _streams.Clear();
         _clips.Dispose();
         if (IsReady) RL.CloseAudioDevice();
     }
@@ -157,6 +201,57 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             _all.Clear();
             _idle.Clear();
             RL.UnloadSound(_sound);
+        }
+    }
+
+    /// <summary>A long clip's voice: its stream, where it has got to, and one chunk of samples on its way to the device.</summary>
+    private sealed class StreamVoice
+    {
+        private readonly short[] _chunk = new short[StreamChunk];
+        private readonly ClipFeed _feed;
+        private AudioStream _stream;
+        private bool _loaded = true;
+        private float _volume = -1f;
+        private bool _paused;
+
+        public StreamVoice(AudioStream stream, ClipFeed feed)
+        {
+            _stream = stream;
+            _feed = feed;
+        }
+
+        /// <summary>Follows the voice's volume and pause, and tops the stream up with the chunks it has played.</summary>
+        public void Update(Voice voice, float masterVolume)
+        {
+            if (!_loaded) return;
+            var volume = voice.EffectiveVolume(masterVolume);
+            if (volume != _volume)
+            {
+                RL.SetAudioStreamVolume(_stream, volume);
+                _volume = volume;
+            }
+            var paused = voice.Source.Paused && !voice.OneShot;
+            if (paused != _paused)
+            {
+                if (paused) RL.PauseAudioStream(_stream);
+                else RL.ResumeAudioStream(_stream);
+                _paused = paused;
+            }
+            if (paused) return;
+            // A stream has two chunks; a chunk the device would not take leaves it waiting, never this loop spinning.
+            for (var i = 0; i < 2 && RL.IsAudioStreamProcessed(_stream); i++)
+            {
+                _feed.Fill(_chunk, voice.Loop);
+                fixed (short* data = _chunk) RL.UpdateAudioStream(_stream, data, _chunk.Length);
+            }
+        }
+
+        public void Unload()
+        {
+            if (!_loaded) return;
+            _loaded = false;
+            RL.StopAudioStream(_stream);
+            RL.UnloadAudioStream(_stream);
         }
     }
 

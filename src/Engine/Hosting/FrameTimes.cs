@@ -30,6 +30,9 @@ public sealed class FrameTimes
         return times;
     }
 
+    /// <summary>A frame this long missed a 60th of a second by more than the timer's wobble at a 60 fps cap.</summary>
+    public const double SlowMs = 1000.0 / 60 * 1.05;
+
     public int Count => _count;
 
     /// <summary>Marks the end of a frame.</summary>
@@ -58,7 +61,7 @@ public sealed class FrameTimes
         foreach (var ms in sorted)
         {
             total += ms;
-            if (ms > 1000.0 / 60) over++;
+            if (ms > SlowMs) over++;
         }
         sorted.Sort();
         var mean = total / n;
@@ -66,12 +69,15 @@ public sealed class FrameTimes
     }
 }
 
-/// <summary>Frames, frames a second, the mean, 99th-percentile and longest frame in ms, and how many frames took longer than a 60th of a second.</summary>
-public readonly record struct FrameTimeSummary(int Frames, double Fps, double MeanMs, double P99Ms, double MaxMs, int Over60th)
+/// <summary>
+/// Frames, frames a second, the mean, 99th-percentile and longest frame in ms, and how many frames were slow (over
+/// <see cref="FrameTimes.SlowMs"/>: a 60th of a second and 5%).
+/// </summary>
+public readonly record struct FrameTimeSummary(int Frames, double Fps, double MeanMs, double P99Ms, double MaxMs, int Slow)
 {
     /// <summary>One line of JSON: <c>{"timing":{...}}</c>, with the process's memory now and at its peak.</summary>
     public string ToJson(double rssMb, double peakRssMb) => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"timing\":{{\"frames\":{Frames},\"fps\":{Fps:0.#},\"meanMs\":{MeanMs:0.###},\"p99Ms\":{P99Ms:0.###},\"maxMs\":{MaxMs:0.###},\"over16ms\":{Over60th},\"rssMb\":{rssMb:0.#},\"peakRssMb\":{peakRssMb:0.#}}}}}");
+        $"{{\"timing\":{{\"frames\":{Frames},\"fps\":{Fps:0.#},\"meanMs\":{MeanMs:0.###},\"p99Ms\":{P99Ms:0.###},\"maxMs\":{MaxMs:0.###},\"slowFrames\":{Slow},\"rssMb\":{rssMb:0.#},\"peakRssMb\":{peakRssMb:0.#}}}}}");
 }
 
 /// <summary>The process's resident memory, now and at its peak, in MB (0 where the system does not say).</summary>
