@@ -1,22 +1,15 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace Fennoway.Bench;
 
 /// <summary>What the process as a whole uses: resident memory (now and at its peak) and processor time.</summary>
 internal static class ProcessStats
 {
-    /// <summary>Resident set size in MB now (Linux; 0 elsewhere).</summary>
-    public static double RssMb() => StatusMb("VmRSS:");
+    /// <summary>Resident set size in MB now (the game's own reading, as its scripted runs' timing lines give it).</summary>
+    public static double RssMb() => Fennoway.Engine.ProcessMemory.ResidentMb();
 
     /// <summary>The highest resident set size in MB since start or the last <see cref="ResetPeak"/>.</summary>
-    public static double PeakRssMb()
-    {
-        var peak = StatusMb("VmHWM:");
-        if (peak > 0) return peak;
-        using var p = Process.GetCurrentProcess();
-        return p.PeakWorkingSet64 / (1024.0 * 1024.0);
-    }
+    public static double PeakRssMb() => Fennoway.Engine.ProcessMemory.PeakResidentMb();
 
     /// <summary>Starts the peak over from the current size (Linux; the kernel keeps the peak).</summary>
     public static void ResetPeak()
@@ -31,21 +24,5 @@ internal static class ProcessStats
     {
         using var p = Process.GetCurrentProcess();
         return p.TotalProcessorTime;
-    }
-
-    private static double StatusMb(string field)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-            {
-                if (!line.StartsWith(field, StringComparison.Ordinal)) continue;
-                var kb = line[field.Length..].Trim().Split(' ')[0];
-                return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
-            }
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return 0;
     }
 }
