@@ -25,19 +25,16 @@ public sealed class ServiceHealthTests
             Assert.Equal(HttpStatusCode.OK, ready.StatusCode);
         }
 
-        // Let the store copy its WAL into the file, then spoil a page in the middle of it.
-        using (var checkpoint = new SqliteConnection($"Data Source={store.DatabasePath};Pooling=False"))
-        {
-            checkpoint.Open();
-            using var command = checkpoint.CreateCommand();
-            command.CommandText = "PRAGMA wal_checkpoint(FULL);";
-            command.ExecuteNonQuery();
-        }
-
+        // Let the store copy its WAL into the file, then spoil the middle half of it. The store's own probe writes
+        // every 0.2 s, so a checkpoint can come back busy with pages still only in the WAL (where they would hide
+        // the damage); try again until every frame is in the file.
+        await CheckpointAsync(store.DatabasePath);
         await using (var file = new FileStream(store.DatabasePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
         {
-            file.Position = file.Length / 2 / 4096 * 4096;
-            await file.WriteAsync(Enumerable.Repeat((byte)0x5A, 4096).ToArray());
+            var pages = file.Length / 4096;
+            Assert.True(pages >= 8, $"the board file has only {pages} pages");
+            file.Position = pages / 4 * 4096;
+            await file.WriteAsync(Enumerable.Repeat((byte)0x5A, (int)(pages / 2 * 4096)).ToArray());
         }
 
         var status = await EventuallyAsync(host.Http, "/health/ready", HttpStatusCode.ServiceUnavailable);
@@ -84,6 +81,28 @@ public sealed class ServiceHealthTests
         {
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    private static async Task CheckpointAsync(string databasePath)
+    {
+        using var connection = new SqliteConnection($"Data Source={databasePath};Pooling=False");
+        connection.Open();
+        for (var i = 0; i < 300; i++)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(FULL);";
+            using var row = command.ExecuteReader();
+            Assert.True(row.Read());
+            var (busy, log, copied) = (row.GetInt64(0), row.GetInt64(1), row.GetInt64(2));
+            if (busy == 0 && log == copied)
+            {
+                return;
+            }
+
+            await Task.Delay(50);
+        }
+
+        throw new TimeoutException("the board's WAL was never copied into its file");
     }
 
     private static async Task<string> EventuallyAsync(HttpClient http, string path, HttpStatusCode wanted)
